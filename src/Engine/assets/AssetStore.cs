@@ -1,0 +1,85 @@
+namespace Engine;
+
+/// <summary>
+/// Loads and caches assets by path relative to the asset root ("sprites/menu/models_b.png").
+/// A missing or unreadable file throws AssetException naming the path; callers report it.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<AssetStore, string, Asset>> _loaders = new();
+
+    public string Root { get; }
+
+    public AssetStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Register((s, p) => s.ReadTexture(p));
+        Register((s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(s.FullPath(p)) });
+        Register((s, p) => { s.RequireFile(p); return new Font(p); });
+        Register((s, p) => { s.RequireFile(p); return new AudioClip(p); });
+        Register((s, p) => { s.RequireFile(p); return new MeshAsset(p); });
+    }
+
+    /// <summary>Adds or replaces the loader of one asset type (clips register theirs this way).</summary>
+    public void Register<T>(Func<AssetStore, string, T> loader) where T : Asset => _loaders[typeof(T)] = (s, p) => loader(s, p);
+
+    public bool Supports(Type type) => _loaders.ContainsKey(type);
+
+    public T Load<T>(string path) where T : Asset => (T)Load(typeof(T), path);
+
+    public Asset Load(Type type, string path)
+    {
+        string key = type.Name + ":" + path;
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var cached)) return cached;
+        }
+        if (!_loaders.TryGetValue(type, out var loader)) throw new AssetException(path, $"no loader for {type.Name}");
+        var asset = loader(this, path);
+        lock (_cache) _cache[key] = asset;
+        return asset;
+    }
+
+    public string FullPath(string path)
+    {
+        if (Path.IsPathRooted(path) || path.Contains(".."))
+            throw new AssetException(path, "asset paths are relative to the asset folder and stay inside it");
+        return Path.Combine(Root, path);
+    }
+
+    public void RequireFile(string path)
+    {
+        if (!File.Exists(FullPath(path))) throw new AssetException(path, "file not found");
+    }
+
+    private Texture ReadTexture(string path)
+    {
+        RequireFile(path);
+        if (!ImageHeader.TryReadSize(FullPath(path), out int w, out int h))
+            throw new AssetException(path, "not a PNG or JPEG image");
+        return new Texture(path, w, h);
+    }
+
+    private static Rect WholeRect(Texture t) => new(0, 0, t.Width, t.Height);
+}
+
+public sealed class AssetException : Exception
+{
+    public string AssetPath { get; }
+    public AssetException(string path, string message) : base($"asset '{path}': {message}") { AssetPath = path; }
+}
+
+/// <summary>Nine-slice borders of a sprite, from an optional "name.png.border" file: "left bottom right top".</summary>
+internal static class SpriteBorders
+{
+    public static (float, float, float, float) Read(string imageFile)
+    {
+        string f = imageFile + ".border";
+        if (!File.Exists(f)) return (0, 0, 0, 0);
+        var parts = File.ReadAllText(f).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4) throw new AssetException(f, "a border file holds four numbers: left bottom right top");
+        var v = parts.Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (v[0], v[1], v[2], v[3]);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Engine;
+
+/// <summary>Base of every asset: its path relative to the asset root.</summary>
+public abstract class Asset
+{
+    public string Path { get; }
+    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+    protected Asset(string path) { Path = path; }
+    public override string ToString() => $"{GetType().Name}({Path})";
+}
+
+/// <summary>An image. The backend fills <see cref="Handle"/> with its GPU texture on first draw.</summary>
+public sealed class Texture : Asset
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Decoded pixels when the texture was made in code (RGBA8, rows from the top), else null.</summary>
+    public byte[]? Pixels { get; set; }
+    /// <summary>Bumped when Pixels change, so the backend re-uploads.</summary>
+    public int Version { get; set; }
+    public object? Handle { get; set; }
+    public Texture(string path, int width, int height) : base(path) { Width = width; Height = height; }
+}
+
+/// <summary>A rectangle of a texture, in pixels with the origin at the bottom left, with a nine-slice border.</summary>
+public sealed class Sprite : Asset
+{
+    public Texture Texture { get; }
+    public Rect Rect { get; }
+    /// <summary>Nine-slice border in pixels: left, bottom, right, top.</summary>
+    public (float Left, float Bottom, float Right, float Top) Border { get; init; }
+    public Sprite(string path, Texture texture, Rect rect) : base(path) { Texture = texture; Rect = rect; }
+}
+
+public sealed class Font : Asset
+{
+    public object? Handle { get; set; }
+    public Font(string path) : base(path) { }
+}
+
+public sealed class AudioClip : Asset
+{
+    public AudioClip(string path) : base(path) { }
+}
+
+/// <summary>A mesh file (OBJ or glTF) loaded by the backend.</summary>
+public sealed class MeshAsset : Asset
+{
+    public object? Handle { get; set; }
+    public MeshAsset(string path) : base(path) { }
+}
+
+/// <summary>Surface of a rendered mesh or an overlay line.</summary>
+public sealed class Material
+{
+    public Color Color = Color.white;
+    public Texture? Texture;
+    /// <summary>0 matte to 1 glossy.</summary>
+    public float Shininess = 0.3f;
+    public Color Emissive = Color.black;
+    public bool Transparent => Color.a < 0.999f;
+}

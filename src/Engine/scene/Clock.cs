@@ -1,0 +1,50 @@
+namespace Engine;
+
+/// <summary>
+/// Game time. Each frame advances by the frame time given to World.Step; fixed steps of
+/// FixedDeltaTime are taken from an accumulator, at most MaxFixedStepsPerFrame a frame
+/// (the rest is dropped, so a long stall does not spiral).
+/// </summary>
+public sealed class Clock : ITime
+{
+    private float _accumulator;
+
+    public float DeltaTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public float TimeSinceStart { get; private set; }
+    public int FrameCount { get; private set; }
+    public float StepDeltaTime => InFixedStep ? FixedDeltaTime : DeltaTime;
+    internal bool InFixedStep;
+
+    internal void BeginFrame(float deltaTime)
+    {
+        if (deltaTime < 0f) deltaTime = 0f;
+        DeltaTime = deltaTime;
+        TimeSinceStart += deltaTime;
+        FrameCount++;
+        _accumulator += deltaTime;
+    }
+
+    internal int TakeFixedSteps()
+    {
+        int n = 0;
+        while (_accumulator >= FixedDeltaTime - 1e-6f && n < MaxFixedStepsPerFrame)
+        {
+            _accumulator -= FixedDeltaTime;
+            n++;
+        }
+        if (n == MaxFixedStepsPerFrame && _accumulator > FixedDeltaTime) _accumulator = 0f;
+        return n;
+    }
+}
+
+/// <summary>The window's size as components see it; the backend writes it at the start of a frame.</summary>
+public sealed class ScreenState : IScreen
+{
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float Dpi { get; set; } = 96f;
+    public ScreenState(int width, int height) { Width = width; Height = height; }
+    public void Resize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
+}

@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>Draws a frame: the backend implements it; headless runs use the null renderer.</summary>
+public interface IFrameRenderer
+{
+    /// <summary>Renders every active camera by depth.</summary>
+    void RenderCameras(World world);
+    /// <summary>Draws the line overlay and the screen-space canvases.</summary>
+    void RenderOverlays(World world);
+    /// <summary>Shows the finished frame.</summary>
+    void Present(World world);
+}
+
+/// <summary>Routes this frame's pointer input to UI elements and 3D colliders.</summary>
+public interface IPointerRouter
+{
+    void Route(World world);
+}
+
+/// <summary>Runs the immediate-mode GUI passes of a frame over the given behaviours.</summary>
+public interface IGuiRunner
+{
+    void RunPasses(World world, IReadOnlyList<IGuiPass> behaviours);
+}
+
+/// <summary>Sampled once a frame after routines: clip players.</summary>
+public interface IClipStep { void SampleClips(); }
+
+internal sealed class NullRenderer : IFrameRenderer
+{
+    public static readonly NullRenderer Instance = new();
+    public void RenderCameras(World world) { }
+    public void RenderOverlays(World world) { }
+    public void Present(World world) { }
+}

@@ -1,0 +1,406 @@
+namespace Engine;
+
+/// <summary>
+/// The running engine: the current scene's objects, the services components reach, and the frame loop.
+/// One thread; structural changes made during a walk join the walks at the next frame start.
+/// </summary>
+public sealed class World
+{
+    public const string Tag = "ENGINE";
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _pendingJoin = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<IFrameStep> _frameSteps = new();
+    private readonly List<IAfterFrameStep> _afterSteps = new();
+    private readonly List<IFixedStep> _fixedSteps = new();
+    private readonly List<IGuiPass> _guiPasses = new();
+    private readonly List<IAfterRender> _afterRender = new();
+    private readonly List<IClipStep> _clipSteps = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly HashSet<Behaviour> _joined = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Behaviour> _scratch = new();
+    private long _nextOrder;
+    private Action? _sceneReplacement;
+    private bool _walksDirty;
+
+    public Clock Clock { get; }
+    public ITime Time => Clock;
+    public InputState InputState { get; }
+    public IInput Input => InputState;
+    public ScreenState ScreenState { get; }
+    public IScreen Screen => ScreenState;
+    public ILog Log { get; }
+    public RoutineRunner Routines { get; }
+
+    public ISceneLoading Scenes { get; set; } = NoScenes.Instance;
+    public ISystemServices Device { get; set; }
+    public IGui Gui { get; set; } = NullGui.Instance;
+    public ILineOverlay Lines { get; set; } = NullLines.Instance;
+    public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
+    public IVideoDevice Video { get; set; } = NoVideo.Instance;
+    public IDownloader Downloader { get; set; } = NoDownloads.Instance;
+    public IWebOverlay WebOverlay { get; set; } = NoWebOverlay.Instance;
+    public IFrameRenderer Renderer { get; set; } = NullRenderer.Instance;
+    public IGuiRunner? GuiRunner { get; set; }
+    public List<IPointerRouter> PointerRouters { get; } = new();
+    /// <summary>Where asset references resolve; the scene loader fills it.</summary>
+    public AssetStore? Assets { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<IAfterRender> AfterRenderSteps => _afterRender;
+
+    /// <summary>The enabled camera marked main, else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.IsMain) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public World(ILog log, ISystemServices? device = null)
+    {
+        Log = log;
+        Clock = new Clock();
+        InputState = new InputState();
+        ScreenState = new ScreenState(1920, 1080);
+        Routines = new RoutineRunner(this);
+        Device = device ?? new HeadlessDevice();
+    }
+
+    // ---- objects ---------------------------------------------------------------------------
+
+    /// <summary>Creates an empty object at the root (or under a parent) of the current scene.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.SetParent(parent, false);
+        Adopt(o);
+        return o;
+    }
+
+    /// <summary>Brings an object tree built outside the world into it: roots are added, behaviours wake.</summary>
+    public void Adopt(SceneObject root)
+    {
+        if (root.World == this) return;
+        if (root.Parent == null) AddRoot(root);
+        AssignWorld(root);
+        WakeTree(root);
+    }
+
+    private void AssignWorld(SceneObject o)
+    {
+        o.World = this;
+        o.Order = _nextOrder++;
+        foreach (var c in o.Components) Register(c);
+        foreach (var child in o.Children) AssignWorld(child);
+    }
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>The first root object of that name, or a path below it ("Canvas/Panel").</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string head = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != head || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var found = r.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the scene, in scene order.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        foreach (var r in _roots) r.GetAllInChildren(into);
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var f = r.GetInChildren<T>(includeInactive: true);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c is Behaviour b && b.Owner.ActiveInHierarchy) Wake(b);
+    }
+
+    private void Register(Component c)
+    {
+        if (c is Camera cam) _cameras.Add(cam);
+        if (c is Behaviour b) { _pendingJoin.Add(b); _pendingStart.Add(b); }
+        else if (c is IClipStep cs) _clipSteps.Add(cs);
+    }
+
+    private void WakeTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        _scratch.Clear();
+        CollectBehaviours(o, _scratch, activeOnly: true);
+        foreach (var b in _scratch.ToArray()) Wake(b);
+    }
+
+    private static void CollectBehaviours(SceneObject o, List<Behaviour> into, bool activeOnly)
+    {
+        if (activeOnly && !o.ActiveSelf) return;
+        foreach (var c in o.Components) if (c is Behaviour b) into.Add(b);
+        foreach (var child in o.Children) CollectBehaviours(child, into, activeOnly);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Owner.IsDestroyed) return;
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, "Awake", static x => x.CallAwake());
+        }
+        if (b.Enabled && !b.EnabledCalled && b.Owner.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            Guard(b, "OnEnable", static x => x.CallOnEnable());
+        }
+    }
+
+    private void Sleep(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Guard(b, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool nowActive)
+    {
+        var list = new List<Behaviour>();
+        CollectBehaviours(o, list, activeOnly: true);
+        foreach (var b in list)
+        {
+            if (!b.Enabled) continue;
+            if (nowActive) Wake(b);
+            else Sleep(b);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Owner.ActiveInHierarchy) return;
+        if (b.Enabled) { Wake(b); if (!b.Started) _pendingStart.Add(b); }
+        else Sleep(b);
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (o.DestroyQueued || o.IsDestroyed) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------
+
+    /// <summary>Replaces the whole scene at the end of this frame with what <paramref name="build"/> adopts.</summary>
+    public void ReplaceSceneAtEndOfFrame(Action build) => _sceneReplacement = build;
+
+    public bool SceneReplacementPending => _sceneReplacement != null;
+
+    /// <summary>Discards every object of the current scene and its routines.</summary>
+    public void Clear()
+    {
+        Routines.StopAll();
+        foreach (var r in _roots.ToArray()) DestroyNow(r);
+        _roots.Clear();
+        _pendingJoin.Clear();
+        _pendingStart.Clear();
+        _destroyQueue.Clear();
+        _frameSteps.Clear(); _afterSteps.Clear(); _fixedSteps.Clear(); _guiPasses.Clear(); _afterRender.Clear();
+        _clipSteps.Clear(); _cameras.Clear(); _joined.Clear();
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var child in o.Children.ToArray()) DestroyNow(child);
+        foreach (var c in o.Components)
+        {
+            if (c is not Behaviour b) continue;
+            Sleep(b);
+            if (b.Awoken) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+        }
+        o.IsDestroyed = true;
+        Routines.StopOwnedBy(o);
+        _walksDirty = true;
+    }
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; input must have been fed before.</summary>
+    public void Step(float deltaTime)
+    {
+        Clock.BeginFrame(deltaTime);
+        JoinPending();
+        RunStarts();
+
+        foreach (var router in PointerRouters) GuardSystem(router, static (r, w) => r.Route(w));
+
+        int steps = Clock.TakeFixedSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.InFixedStep = true;
+            for (int i = 0; i < _fixedSteps.Count; i++)
+            {
+                var f = _fixedSteps[i];
+                if (IsLive(f)) GuardCall(f, static x => x.FixedUpdate(), "FixedUpdate");
+            }
+            Clock.InFixedStep = false;
+        }
+
+        for (int i = 0; i < _frameSteps.Count; i++)
+        {
+            var f = _frameSteps[i];
+            if (IsLive(f)) GuardCall(f, static x => x.Update(), "Update");
+        }
+
+        Routines.ResumeAll();
+
+        for (int i = 0; i < _clipSteps.Count; i++)
+        {
+            var c = _clipSteps[i];
+            if (c is Component comp && (!comp.Owner.ActiveInHierarchy || comp.Owner.IsDestroyed)) continue;
+            try { c.SampleClips(); }
+            catch (Exception e) { ReportException(c as Component, "SampleClips", e); }
+        }
+
+        for (int i = 0; i < _afterSteps.Count; i++)
+        {
+            var f = _afterSteps[i];
+            if (IsLive(f)) GuardCall(f, static x => x.LateUpdate(), "LateUpdate");
+        }
+
+        GuardSystem(Renderer, static (r, w) => r.RenderCameras(w));
+        for (int i = 0; i < _afterRender.Count; i++)
+        {
+            var f = _afterRender[i];
+            if (IsLive(f)) GuardCall(f, static x => x.OnPostRender(), "OnPostRender");
+        }
+        GuardSystem(Renderer, static (r, w) => r.RenderOverlays(w));
+        if (GuiRunner != null) GuardSystem(GuiRunner, static (g, w) => g.RunPasses(w, w._guiPasses));
+        GuardSystem(Renderer, static (r, w) => r.Present(w));
+
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var o = _destroyQueue[i];
+                DestroyNow(o);
+                if (o.Parent != null) o.DetachFromParent();
+                else _roots.Remove(o);
+            }
+            _destroyQueue.Clear();
+        }
+        if (_sceneReplacement != null)
+        {
+            var build = _sceneReplacement;
+            _sceneReplacement = null;
+            Clear();
+            try { build(); }
+            catch (Exception e) { Log.Error(Tag, $"scene build failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Behaviours created since the last frame join the walks, in creation order.</summary>
+    private void JoinPending()
+    {
+        if (_walksDirty)
+        {
+            _walksDirty = false;
+            Compact(_frameSteps); Compact(_afterSteps); Compact(_fixedSteps); Compact(_guiPasses); Compact(_afterRender);
+            _clipSteps.RemoveAll(static c => c is Component comp && comp.Owner.IsDestroyed);
+            _cameras.RemoveAll(static c => c.Owner.IsDestroyed);
+            _joined.RemoveWhere(static b => b.Owner.IsDestroyed);
+        }
+        if (_pendingJoin.Count == 0) return;
+        foreach (var b in _pendingJoin)
+        {
+            if (b.Owner.IsDestroyed || !_joined.Add(b)) continue;
+            if (b is IFrameStep u) _frameSteps.Add(u);
+            if (b is IAfterFrameStep l) _afterSteps.Add(l);
+            if (b is IFixedStep f) _fixedSteps.Add(f);
+            if (b is IGuiPass g) _guiPasses.Add(g);
+            if (b is IAfterRender a) _afterRender.Add(a);
+            if (b is IClipStep c) _clipSteps.Add(c);
+        }
+        _pendingJoin.Clear();
+    }
+
+    private static void Compact<T>(List<T> list) where T : class =>
+        list.RemoveAll(static x => x is Behaviour b && b.Owner.IsDestroyed);
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _scratch.Clear();
+        _scratch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var b in _scratch)
+        {
+            if (b.Started || b.Owner.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) { _pendingStart.Add(b); continue; }
+            b.Started = true;
+            Guard(b, "Start", static x => x.CallStart());
+        }
+    }
+
+    /// <summary>Behaviours that were enabled later start at the next frame; objects activated later too.</summary>
+    private static bool IsLive(object step) => step is Behaviour b && b.Started && b.IsActiveAndEnabled;
+
+    private void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { ReportException(b, what, e); }
+    }
+
+    private void GuardCall<T>(T target, Action<T> call, string what)
+    {
+        try { call(target); }
+        catch (Exception e) { ReportException(target as Component, what, e); }
+    }
+
+    private void GuardSystem<T>(T system, Action<T, World> call)
+    {
+        try { call(system, this); }
+        catch (Exception e) { Log.Error(Tag, $"{system?.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Logs an exception thrown by a component, naming its object.</summary>
+    public void ReportException(Component? c, string what, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        string where = c == null ? "(engine)" : $"'{(c.IsAttached ? c.Owner.Path : "?")}' {c.GetType().Name}.{what}";
+        Log.Error(Tag, $"exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+}
