@@ -42,6 +42,7 @@ public sealed class World
     public IVideoDevice Video { get; set; } = NoVideo.Instance;
     public IDownloader Downloader { get; set; } = NoDownloads.Instance;
     public IWebOverlay WebOverlay { get; set; } = NoWebOverlay.Instance;
+    public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
     public IFrameRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IGuiRunner? GuiRunner { get; set; }
     public List<IPointerRouter> PointerRouters { get; } = new();
