@@ -1,0 +1,156 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws and measures text with real font files. Each font gets one glyph atlas per whole pixel size,
+/// made on first use and kept, so text is rasterised at the size it is shown (bilinear, never scaled).
+/// A null font means the default face. Positions are pixels with the origin at the top left.
+/// Needs the window's GL context.
+/// </summary>
+public sealed class DesktopText : ITextMeasure, IDisposable
+{
+    public const string DefaultFontPath = "fonts/Inter-Regular.otf";
+    /// <summary>Line advance as a multiple of the pixel size.</summary>
+    public const float LineHeight = 1.25f;
+    private const int MinSize = 4, MaxSize = 400;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string _assetRoot;
+    private readonly Dictionary<string, FontFaces> _faces = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+
+    public DesktopText(string assetRoot, ILog log)
+    {
+        _assetRoot = assetRoot;
+        _log = log;
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Engine.Vector2 Measure(Engine.Font? font, string text, float sizePx)
+    {
+        if (string.IsNullOrEmpty(text)) return new(0f, 0f);
+        var atlas = Atlas(font, sizePx);
+        float widest = 0f, line = 0f;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
+            line += Advance(atlas, cp);
+        }
+        widest = MathF.Max(widest, line);
+        return new(widest, lines * LineHeightPx(atlas));
+    }
+
+    /// <summary>Draws text with its first line's top at topLeftPx.y; '\n' starts a new line.</summary>
+    public void Draw(Engine.Font? font, string text, Engine.Vector2 topLeftPx, float sizePx, Engine.Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.a <= 0f) return;
+        var atlas = Atlas(font, sizePx);
+        var tint = RaylibConvert.ToRaylib(color);
+        float x0 = MathF.Round(topLeftPx.x), x = x0;
+        float y = MathF.Round(topLeftPx.y + (LineHeightPx(atlas) - atlas.BaseSize) * 0.5f);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { x = x0; y += MathF.Round(LineHeightPx(atlas)); continue; }
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(atlas, cp, new NVector2(MathF.Round(x), y), atlas.BaseSize, tint);
+            x += Advance(atlas, cp);
+        }
+    }
+
+    /// <summary>The whole-pixel size an atlas is made for.</summary>
+    public static int AtlasSize(float sizePx) => Math.Clamp((int)MathF.Round(sizePx), MinSize, MaxSize);
+
+    /// <summary>How many atlases are loaded; each font and whole pixel size counts once.</summary>
+    public int AtlasCount { get { int n = 0; foreach (var f in _faces.Values) n += f.Count; return n; } }
+
+    private static float LineHeightPx(Raylib_cs.Font atlas) => atlas.BaseSize * LineHeight;
+
+    private static unsafe float Advance(Raylib_cs.Font atlas, int codepoint)
+    {
+        if (codepoint == '\t') return Advance(atlas, ' ') * 4f;
+        int index = Raylib.GetGlyphIndex(atlas, codepoint);
+        var glyph = atlas.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : atlas.Recs[index].Width;
+    }
+
+    private static int NextCodepoint(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
+
+    private Raylib_cs.Font Atlas(Engine.Font? font, float sizePx)
+    {
+        string path = font?.Path ?? DefaultFontPath;
+        if (!_faces.TryGetValue(path, out var faces))
+        {
+            faces = new FontFaces(ResolveFile(path), _log);
+            _faces[path] = faces;
+        }
+        return faces.AtSize(AtlasSize(sizePx));
+    }
+
+    private string ResolveFile(string path)
+    {
+        string full = Path.IsPathRooted(path) ? path : Path.Combine(_assetRoot, path);
+        if (File.Exists(full)) return full;
+        _log.Warning(DesktopLog.Tag, $"font '{path}' not found; using the default font");
+        return Path.Combine(_assetRoot, DefaultFontPath);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values) f.Dispose();
+        _faces.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);   // Latin-1 and Latin Extended-A
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2212, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>The atlases of one font file, by pixel size.</summary>
+    private sealed class FontFaces : IDisposable
+    {
+        private readonly string _file;
+        private readonly ILog _log;
+        private readonly Dictionary<int, Raylib_cs.Font> _bySize = new();
+
+        public FontFaces(string file, ILog log) { _file = file; _log = log; }
+
+        public int Count => _bySize.Count;
+
+        public Raylib_cs.Font AtSize(int size)
+        {
+            if (_bySize.TryGetValue(size, out var f)) return f;
+            f = File.Exists(_file) ? Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length) : default;
+            if (f.GlyphCount == 0)
+            {
+                _log.Warning(DesktopLog.Tag, $"font '{_file}' could not be read; using the built-in font");
+                f = Raylib.GetFontDefault();
+            }
+            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            _bySize[size] = f;
+            return f;
+        }
+
+        public void Dispose()
+        {
+            var builtIn = Raylib.GetFontDefault();
+            foreach (var f in _bySize.Values) if (f.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(f);
+            _bySize.Clear();
+        }
+    }
+}

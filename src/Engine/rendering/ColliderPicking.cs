@@ -1,0 +1,81 @@
+namespace Engine;
+
+/// <summary>
+/// Finds the box collider under a screen point: cameras are tried from the top depth down,
+/// each only inside its own viewport; within a camera the nearest hit wins.
+/// </summary>
+public static class ColliderPicking
+{
+    [ThreadStatic] private static List<BoxCollider>? _colliders;
+    [ThreadStatic] private static List<Camera>? _cameras;
+
+    /// <summary>The object whose collider is hit first under a pixel (origin bottom-left), or null.</summary>
+    public static SceneObject? Pick(World world, Vector2 screenPoint, out Vector3 hitPoint)
+    {
+        hitPoint = Vector3.zero;
+        var cameras = _cameras ??= new List<Camera>();
+        cameras.Clear();
+        foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
+        cameras.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+
+        int w = world.Screen.Width, h = world.Screen.Height;
+        foreach (var cam in cameras)
+        {
+            var vp = new Rect(cam.viewport.x * w, cam.viewport.y * h, cam.viewport.width * w, cam.viewport.height * h);
+            if (!vp.Contains(screenPoint)) continue;
+            var (origin, dir) = cam.ScreenPointToRay(screenPoint, w, h);
+            var hit = Raycast(world, origin, dir, cam.farClipPlane, out hitPoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest enabled collider of an active object along a world ray, within maxDistance.</summary>
+    public static SceneObject? Raycast(World world, Vector3 origin, Vector3 direction, float maxDistance, out Vector3 hitPoint)
+    {
+        hitPoint = Vector3.zero;
+        var colliders = _colliders ??= new List<BoxCollider>();
+        colliders.Clear();
+        world.FindAll(colliders);
+        SceneObject? best = null;
+        float bestDistance = maxDistance;
+        foreach (var box in colliders)
+        {
+            if (!box.enabled || !box.Owner.ActiveInHierarchy || box.Owner.IsDestroyed) continue;
+            if (!Intersect(box, origin, direction, out var point)) continue;
+            float d = Vector3.Distance(origin, point);
+            if (d > bestDistance) continue;
+            bestDistance = d;
+            best = box.Owner;
+            hitPoint = point;
+        }
+        colliders.Clear();
+        return best;
+    }
+
+    /// <summary>Ray against the collider's box in its object's space (rotation and scale included).</summary>
+    public static bool Intersect(BoxCollider box, Vector3 origin, Vector3 direction, out Vector3 hitPoint)
+    {
+        hitPoint = Vector3.zero;
+        var p = box.Placement;
+        var o = p.InverseTransformPoint(origin) - box.center;
+        var d = p.InverseTransformPoint(origin + direction) - box.center - o;
+        var half = box.size * 0.5f;
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        if (!Slab(o.x, d.x, MathF.Abs(half.x), ref tMin, ref tMax)) return false;
+        if (!Slab(o.y, d.y, MathF.Abs(half.y), ref tMin, ref tMax)) return false;
+        if (!Slab(o.z, d.z, MathF.Abs(half.z), ref tMin, ref tMax)) return false;
+        hitPoint = p.TransformPoint(box.center + o + d * tMin);
+        return true;
+    }
+
+    private static bool Slab(float origin, float dir, float half, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(dir) < 1e-12f) return origin >= -half && origin <= half;
+        float t1 = (-half - origin) / dir, t2 = (half - origin) / dir;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tMin) tMin = t1;
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
+    }
+}
