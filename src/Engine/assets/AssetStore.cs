@@ -19,6 +19,7 @@ public sealed class AssetStore
         Register((s, p) => { s.RequireFile(p); return new Font(p); });
         Register((s, p) => { s.RequireFile(p); return new AudioClip(p); });
         Register((s, p) => { s.RequireFile(p); return new MeshAsset(p); });
+        Register(ClipFile.Load);
     }
 
     /// <summary>Adds or replaces the loader of one asset type (clips register theirs this way).</summary>

@@ -1,0 +1,30 @@
+namespace Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>A text drawn in the element's rectangle. Sizes are canvas units; lines break at spaces when wrapping.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public Font? font;
+    public int fontSize = 26;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    /// <summary>Line height as a multiple of the font's line height.</summary>
+    public float lineSpacing = 1f;
+
+    private readonly TextLayout _layout = new();
+
+    public Text() { color = new Color(0.196f, 0.196f, 0.196f); raycastTarget = false; }
+
+    /// <summary>The lines of the text laid out in a rectangle (canvas units), cached until an input changes.</summary>
+    public TextLayout Lay(Rect localRect, ITextMeasure measure) =>
+        _layout.Update(text ?? "", font, fontSize, fontStyle, localRect, alignment,
+            horizontalOverflow == HorizontalWrapMode.Wrap, verticalOverflow == VerticalWrapMode.Truncate, lineSpacing, measure);
+}

@@ -1,0 +1,94 @@
+namespace Engine;
+
+/// <summary>One laid-out line: its text and the position of its top-left corner in the layout's space (y up).</summary>
+public readonly record struct TextLine(string Text, Vector2 TopLeft, float Width);
+
+/// <summary>
+/// Breaks a text into lines that fit a width and places them by an alignment. Keeps the last result and
+/// recomputes only when an input changes, so steady frames allocate nothing.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<TextLine> _lines = new();
+    private string? _text;
+    private Font? _font;
+    private float _size, _lineSpacing;
+    private FontStyle _style;
+    private Rect _rect;
+    private TextAnchor _alignment;
+    private bool _wrap, _truncate;
+    private ITextMeasure? _measure;
+
+    public IReadOnlyList<TextLine> Lines => _lines;
+    public float LineHeight { get; private set; }
+    public float FontSize => _size;
+
+    public TextLayout Update(string text, Font? font, float size, FontStyle style, Rect rect, TextAnchor alignment,
+        bool wrap, bool truncate, float lineSpacing, ITextMeasure measure)
+    {
+        if (ReferenceEquals(text, _text) && font == _font && size == _size && style == _style && rect == _rect
+            && alignment == _alignment && wrap == _wrap && truncate == _truncate && lineSpacing == _lineSpacing
+            && measure == _measure)
+            return this;
+        _text = text; _font = font; _size = size; _style = style; _rect = rect; _alignment = alignment;
+        _wrap = wrap; _truncate = truncate; _lineSpacing = lineSpacing; _measure = measure;
+        Build();
+        return this;
+    }
+
+    private void Build()
+    {
+        _lines.Clear();
+        var measure = _measure!;
+        LineHeight = measure.Measure(_font, "Ag", _size).y * _lineSpacing;
+        var raw = new List<(string Text, float Width)>();
+        foreach (var paragraph in _text!.Replace("\r\n", "\n").Split('\n'))
+            BreakParagraph(paragraph, measure, raw);
+
+        int count = raw.Count;
+        if (_truncate && LineHeight > 0)
+            count = Math.Min(count, Math.Max(1, (int)MathF.Floor((_rect.height + 0.5f) / LineHeight)));
+        float blockHeight = count * LineHeight;
+        int row = (int)_alignment / 3, col = (int)_alignment % 3;
+        float top = row switch
+        {
+            0 => _rect.yMax,
+            1 => _rect.center.y + blockHeight / 2,
+            _ => _rect.yMin + blockHeight,
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var (line, width) = raw[i];
+            float x = col switch
+            {
+                0 => _rect.xMin,
+                1 => _rect.center.x - width / 2,
+                _ => _rect.xMax - width,
+            };
+            _lines.Add(new TextLine(line, new Vector2(x, top - i * LineHeight), width));
+        }
+    }
+
+    private void BreakParagraph(string paragraph, ITextMeasure measure, List<(string, float)> into)
+    {
+        float Width(string s) => measure.Measure(_font, s, _size).x;
+        if (!_wrap || paragraph.Length == 0)
+        {
+            into.Add((paragraph, Width(paragraph)));
+            return;
+        }
+        var words = paragraph.Split(' ');
+        string current = "";
+        foreach (var word in words)
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Width(candidate) > _rect.width + 0.5f)
+            {
+                into.Add((current, Width(current)));
+                current = word;
+            }
+            else current = candidate;
+        }
+        into.Add((current, Width(current)));
+    }
+}
