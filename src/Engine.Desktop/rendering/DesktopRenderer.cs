@@ -1,0 +1,252 @@
+using Raylib_cs;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+using NVector3 = System.Numerics.Vector3;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a frame with Raylib: the shadow map, then every active camera by depth (clear, sky, opaque meshes,
+/// then transparent ones back to front), then the overlay painters, then presents.
+/// </summary>
+public sealed class DesktopRenderer : IFrameRenderer, IDisposable
+{
+    private static readonly RlColor Charcoal = new(0x1D, 0x21, 0x26, 0xFF);
+    private static readonly Matrix4x4 FileToEngine = Raymath.MatrixRotateY(MathF.PI);
+
+    private readonly ILog _log;
+    private readonly LitShader _shader;
+    private readonly ShadowMap _shadow;
+    private readonly GpuMeshes _meshes = new();
+    private readonly ModelCache _models;
+    private readonly LightRig _lights = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private Raylib_cs.Material _lit;
+    private Raylib_cs.Material _depthOnly;
+    private uint _whiteId;
+
+    public TextureCache Textures { get; }
+    public List<IOverlayPainter> OverlayPainters { get; } = new();
+    /// <summary>When set, the next presented frame is saved there as PNG, then the path clears.</summary>
+    public string? CapturePath { get; set; }
+    public event Action<string>? Captured;
+
+    public unsafe DesktopRenderer(ILog log, Func<string?> assetRoot)
+    {
+        _log = log;
+        _shader = new LitShader();
+        _shadow = new ShadowMap();
+        _models = new ModelCache(assetRoot, log);
+        Textures = new TextureCache(assetRoot, log);
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = _shader.Shader;
+        _lit.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
+        _depthOnly = Raylib.LoadMaterialDefault();
+        _whiteId = Rlgl.GetTextureIdDefault();
+    }
+
+    public void RenderCameras(World world)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Charcoal);
+        _renderers.Clear();
+        world.FindAll(_renderers);
+        _lights.Collect(world);
+        RenderShadowMap();
+        _shader.SetLights(_lights);
+
+        SortedCameras(world);
+        foreach (var cam in _cameras) RenderCamera(cam);
+        _cameras.Clear();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void RenderOverlays(World world)
+    {
+        foreach (var painter in OverlayPainters)
+        {
+            try { painter.Paint(world); }
+            catch (Exception e) { _log.Error(DesktopLog.Tag, $"{painter.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    public void Present(World world)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            var image = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Captured?.Invoke(path);
+            else _log.Error(DesktopLog.Tag, $"could not write the screenshot '{path}'");
+        }
+        Raylib.EndDrawing();
+        _renderers.Clear();
+    }
+
+    /// <summary>Active cameras in ascending depth; equal depths keep scene order.</summary>
+    private void SortedCameras(World world)
+    {
+        _cameras.Clear();
+        foreach (var c in world.Cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int i = _cameras.Count;
+            _cameras.Add(c);
+            while (i > 0 && _cameras[i - 1].depth > c.depth) { _cameras[i] = _cameras[i - 1]; i--; }
+            _cameras[i] = c;
+        }
+    }
+
+    private void RenderShadowMap()
+    {
+        if (_lights.ShadowLight < 0) return;
+        var min = new NVector3(float.MaxValue); var max = new NVector3(float.MinValue);
+        bool any = false;
+        foreach (var r in _renderers)
+        {
+            if (!r.castShadows || !r.IsActiveAndEnabled) continue;
+            var c = RaylibConvert.ToRaylib(r.Placement.Position);
+            float radius = BoundingRadius(r);
+            min = NVector3.Min(min, c - new NVector3(radius));
+            max = NVector3.Max(max, c + new NVector3(radius));
+            any = true;
+        }
+        if (!any) { _lights.DropShadow(); return; }
+        var centre = (min + max) * 0.5f;
+        float extent = MathF.Max((max - min).Length() * 0.5f, 0.01f);
+        _shadow.Begin(_lights.ShadowDirection, centre, extent);
+        Rlgl.SetCullFace(0);
+        foreach (var r in _renderers)
+            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent) DrawRenderer(r, _depthOnly, lit: false);
+        Rlgl.SetCullFace(1);
+        _shadow.End();
+        _shader.SetShadow(_shadow.LightViewProjection, ShadowMap.Size);
+    }
+
+    private float BoundingRadius(MeshRenderer r)
+    {
+        var s = r.Placement.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+        if (r.mesh != null) return _models.TryGet(r.mesh, out _, out float radius) ? radius * scale : 0f;
+        return new Vector3(s.x, s.y, s.z).magnitude * 0.5f;
+    }
+
+    private void RenderCamera(Camera cam)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int vx = (int)MathF.Round(cam.viewport.x * w), vy = (int)MathF.Round(cam.viewport.y * h);
+        int vw = Math.Max(1, (int)MathF.Round(cam.viewport.width * w)), vh = Math.Max(1, (int)MathF.Round(cam.viewport.height * h));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Clear(cam, vx, vy, vw, vh, h);
+
+        var p = cam.Placement;
+        var eye = RaylibConvert.ToRaylib(p.Position);
+        var view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.ToRaylib(p.Forward), RaylibConvert.ToRaylib(p.Up));
+        var proj = Raymath.MatrixPerspective(cam.fieldOfView * Mathx.Deg2Rad, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        _shader.SetView(eye);
+
+        _transparent.Clear();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            if (r.material.Transparent) { _transparent.Add((r, Vector3.Distance(r.Placement.Position, p.Position))); continue; }
+            DrawRenderer(r, _lit, lit: true);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, _lit, lit: true);
+            Rlgl.EnableDepthMask();
+            _transparent.Clear();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, w, h);
+    }
+
+    private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int renderHeight)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.backgroundColor));
+                break;
+            case CameraClear.Gradient:
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyBottom));
+                float scale = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+                Raylib.DrawRectangleGradientV((int)(vx / scale), (int)((renderHeight - vy - vh) / scale), (int)MathF.Ceiling(vw / scale), (int)MathF.Ceiling(vh / scale),
+                    RaylibConvert.ToRaylib(cam.skyTop), RaylibConvert.ToRaylib(cam.skyBottom));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r, Raylib_cs.Material target, bool lit)
+    {
+        var surface = r.material;
+        var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
+        if (lit) _shader.SetSurface(surface.Shininess, new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b));
+        var baseTexture = surface.Texture != null ? Textures.Get(surface.Texture) : default;
+        if (r.mesh != null)
+        {
+            if (!_models.TryGet(r.mesh, out var model, out _)) return;
+            var matrix = Raymath.MatrixMultiply(FileToEngine, Transforms.World(r.Placement));
+            for (int i = 0; i < model.MeshCount; i++)
+            {
+                var fileMap = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo];
+                albedo->Color = RaylibConvert.ToRaylib(surface.Color * FromRaylib(fileMap.Color));
+                albedo->Texture = baseTexture.Id != 0 ? baseTexture : fileMap.Texture;
+                Raylib.DrawMesh(model.Meshes[i], target, matrix);
+            }
+        }
+        else if (r.shape != PrimitiveShape.None)
+        {
+            bool sized = PrimitiveMeshes.IsSizeDependent(r.shape);
+            var mesh = _meshes.Get(r.shape, r.Placement.LossyScale, r.roundness);
+            albedo->Color = RaylibConvert.ToRaylib(surface.Color);
+            albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.DrawMesh(mesh, target, sized ? Transforms.WorldUnscaled(r.Placement) : Transforms.World(r.Placement));
+        }
+        albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static Color FromRaylib(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _models.Dispose();
+        Textures.Dispose();
+        _shadow.Dispose();
+        _shader.Dispose();
+    }
+}
