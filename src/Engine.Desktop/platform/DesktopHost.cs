@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
         world.Renderer = Renderer;
         world.TextMeasure = Text;
         world.Audio = Audio;
+        if (world.PointerRouters.Count == 0) world.PointerRouters.Add(new UiPointerRouter(static (w, p) => ColliderPicking.Pick(w, p, out _)));
         ApplyScreenSize();
     }
 
