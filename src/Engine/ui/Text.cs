@@ -23,8 +23,11 @@ public sealed class Text : Graphic
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f); raycastTarget = false; }
 
-    /// <summary>The lines of the text laid out in a rectangle (canvas units), cached until an input changes.</summary>
-    public TextLayout Lay(Rect localRect, ITextMeasure measure) =>
-        _layout.Update(text ?? "", font, fontSize, fontStyle, localRect, alignment,
+    /// <summary>
+    /// The lines of the text laid out in a rectangle at <paramref name="unitsPerCanvasUnit"/> (the canvas scale for
+    /// a screen rectangle), cached until an input changes.
+    /// </summary>
+    public TextLayout Lay(Rect rect, float unitsPerCanvasUnit, ITextMeasure measure) =>
+        _layout.Update(text ?? "", font, fontSize * unitsPerCanvasUnit, fontStyle, rect, alignment,
             horizontalOverflow == HorizontalWrapMode.Wrap, verticalOverflow == VerticalWrapMode.Truncate, lineSpacing, measure);
 }

@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>Installs the UI systems into a world: the line overlay, the immediate-mode GUI and the pointer router.</summary>
+public static class UiServices
+{
+    /// <summary>
+    /// Sets up the world's UI. The GUI draws through <paramref name="guiDrawing"/> (none draws nothing);
+    /// the pointer reaches 3D colliders behind the UI through collider picking.
+    /// </summary>
+    public static ImmediateGui Install(World world, IGuiDrawing? guiDrawing = null)
+    {
+        LineOverlay.Install(world);
+        world.PointerRouters.RemoveAll(static r => r is UiPointerRouter);
+        world.PointerRouters.Add(new UiPointerRouter(static (w, p) => ColliderPicking.Pick(w, p, out _)));
+        return new ImmediateGui(guiDrawing).Install(world);
+    }
+}
