@@ -36,8 +36,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibAudio Audio { get; }
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
-    /// <summary>Called before each frame's step, with the input already fed (tests script input here).</summary>
-    public Action<World>? BeforeStep { get; set; }
+    /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
+    public Action<RawInput>? ScriptInput { get; set; }
 
     private DesktopHost(World world, DesktopOptions options)
     {
@@ -101,8 +101,8 @@ public sealed class DesktopHost : IDisposable
         float dt = Raylib.GetFrameTime();
         dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, MaxFrameTime);
         var raw = _input.Read(World.ScreenState.Width, World.ScreenState.Height, dt);
+        ScriptInput?.Invoke(raw);
         World.InputState.Feed(raw, dt);
-        BeforeStep?.Invoke(World);
         World.Step(dt);
         Frames++;
     }
