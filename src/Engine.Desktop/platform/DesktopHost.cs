@@ -50,7 +50,8 @@ public sealed class DesktopHost : IDisposable
         world.Renderer = Renderer;
         world.TextMeasure = Text;
         world.Audio = Audio;
-        if (world.PointerRouters.Count == 0) world.PointerRouters.Add(new UiPointerRouter(static (w, p) => ColliderPicking.Pick(w, p, out _)));
+        Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
+        Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get)));
         ApplyScreenSize();
     }
 
@@ -127,6 +128,16 @@ public sealed class DesktopHost : IDisposable
         }
         Renderer.Captured -= OnCaptured;
         return written;
+    }
+
+    /// <summary>The line overlay, then the canvases.</summary>
+    private sealed class UiOverlay(Ui.UiPainter painter) : IOverlayPainter
+    {
+        public void Paint(World world)
+        {
+            painter.PaintLines(world);
+            painter.PaintCanvases(world);
+        }
     }
 
     private void ApplyScreenSize()

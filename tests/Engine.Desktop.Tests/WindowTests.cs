@@ -1,0 +1,127 @@
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Engine.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowTests(WindowFixture fixture)
+{
+    private sealed class Caption(DesktopText text) : TestPainter
+    {
+        public static readonly Engine.Rect Area = new(40, 30, 600, 80);
+        public override void Paint(World world) => text.Draw(null, "Quarnostrel Showroom", new Engine.Vector2(Area.x, Area.y), 48f, Engine.Color.Hex("#14171A"));
+    }
+
+    private sealed class PressRecorder : Behaviour, IPointerPressHandler
+    {
+        public int Presses;
+        public void OnPointerPress(PointerEvent e) => Presses++;
+    }
+
+    private sealed class ScreenProbe : Behaviour, IFrameStep
+    {
+        public int SeenWidth, SeenHeight;
+        public void Update() { SeenWidth = Screen.Width; SeenHeight = Screen.Height; }
+    }
+
+    private static Engine.Vector2 ScreenPointOf(World world, string objectName)
+    {
+        var p = world.MainCamera!.WorldToScreenPoint(world.Find(objectName)!.Placement.Position, world.Screen.Width, world.Screen.Height);
+        return new Engine.Vector2(p.x, p.y);
+    }
+
+    private static Raylib_cs.Color PixelAt(Raylib_cs.Image image, Engine.Vector2 bottomLeftPoint) =>
+        Raylib.GetImageColor(image, (int)bottomLeftPoint.x, image.Height - 1 - (int)bottomLeftPoint.y);
+
+    [WindowFact]
+    public void Screenshot_of_the_studio_shows_the_box_the_sky_and_text()
+    {
+        var host = fixture.Open();
+        RenderSample.Build(host.World);
+        host.Renderer.OverlayPainters.Add(new Caption(host.Text));
+        string png = Path.Combine(Path.GetTempPath(), $"studio-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.True(host.RunAndCapture(host.Frames + 3, png));
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                Assert.Equal(host.World.Screen.Width, image.Width);
+                var box = PixelAt(image, ScreenPointOf(host.World, "Box"));
+                Assert.True(box.R > 150 && box.G is > 50 and < 140 && box.B < 60, $"box pixel is {box}");
+
+                var sky = Raylib.GetImageColor(image, image.Width - 8, 8);
+                var top = RaylibConvert.ToRaylib(host.World.MainCamera!.skyTop);
+                Assert.True(Math.Abs(sky.R - top.R) < 12 && Math.Abs(sky.G - top.G) < 12 && Math.Abs(sky.B - top.B) < 12, $"sky pixel is {sky}");
+
+                int dark = 0;
+                for (int y = (int)Caption.Area.y; y < Caption.Area.yMax; y++)
+                    for (int x = (int)Caption.Area.x; x < Caption.Area.xMax; x++)
+                        if (Raylib.GetImageColor(image, x, y).R < 80) dark++;
+                Assert.True(dark > 500, $"only {dark} text pixels");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { File.Delete(png); }
+    }
+
+    [WindowFact]
+    public void A_scripted_press_on_the_box_reaches_its_handler_and_one_beside_it_does_not()
+    {
+        var host = fixture.Open();
+        RenderSample.Build(host.World);
+        var recorder = host.World.Find("Box")!.Add<PressRecorder>();
+        host.Run(host.Frames + 1);
+        var onBox = ScreenPointOf(host.World, "Box");
+        var beside = new Engine.Vector2(onBox.x, onBox.y + host.World.Screen.Height * 0.3f);
+
+        void Press(Engine.Vector2 at)
+        {
+            foreach (bool down in new[] { false, true, false })
+            {
+                host.ScriptInput = raw => { raw.MousePosition = at; raw.Buttons[0] = down; };
+                host.StepFrame();
+            }
+        }
+
+        Press(beside);
+        Assert.Equal(0, recorder.Presses);
+        Press(onBox);
+        Assert.Equal(1, recorder.Presses);
+    }
+
+    [WindowFact]
+    public void Components_see_a_new_window_size_in_the_frame_it_arrives()
+    {
+        var host = fixture.Open();
+        var probe = host.World.Create("Probe").Add<ScreenProbe>();
+        host.Run(host.Frames + 2);
+        Assert.Equal((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), (probe.SeenWidth, probe.SeenHeight));
+        int before = host.World.Screen.Width;
+        Raylib.SetWindowSize(960, 600);
+        for (int i = 0; i < 60 && host.World.Screen.Width == before; i++)
+        {
+            host.StepFrame();
+            Assert.Equal(host.World.Screen.Width, probe.SeenWidth);
+        }
+        Assert.Equal((960, 600), (host.World.Screen.Width, host.World.Screen.Height));
+        Assert.Equal((960, 600), (probe.SeenWidth, probe.SeenHeight));
+        Raylib.SetWindowSize(1280, 720);
+        for (int i = 0; i < 60 && host.World.Screen.Width != 1280; i++) host.StepFrame();
+    }
+
+    [WindowFact]
+    public void Text_atlases_are_made_per_pixel_size_and_measure_the_real_font()
+    {
+        var text = fixture.Open().Text;
+        int atlases = text.AtlasCount;
+        var small = text.Measure(null, "Quarnostrel", 18f);
+        var large = text.Measure(null, "Quarnostrel", 56f);
+        text.Measure(null, "again", 18.2f);
+        Assert.Equal(atlases + 2, text.AtlasCount);
+        Assert.InRange(large.x / small.x, 2.8f, 3.4f);
+        Assert.True(text.Measure(null, "iiii", 26f).x < text.Measure(null, "WWWW", 26f).x);
+        Assert.Equal(2 * text.Measure(null, "A", 26f).y, text.Measure(null, "A\nB", 26f).y, 3);
+    }
+}
