@@ -8,24 +8,42 @@ public sealed class AssetStore
 {
     private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<AssetStore, string, Asset>> _loaders = new();
+    private readonly Dictionary<string, Type> _kinds = new(StringComparer.Ordinal);
 
     public string Root { get; }
 
     public AssetStore(string root)
     {
         Root = Path.GetFullPath(root);
-        Register((s, p) => s.ReadTexture(p));
-        Register((s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(s.FullPath(p)) });
-        Register((s, p) => { s.RequireFile(p); return new Font(p); });
-        Register((s, p) => { s.RequireFile(p); return new AudioClip(p); });
-        Register((s, p) => { s.RequireFile(p); return new MeshAsset(p); });
-        Register(ClipFile.Load);
+        Register("texture", (s, p) => s.ReadTexture(p));
+        Register("sprite", (s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(s.FullPath(p)) });
+        Register("font", (s, p) => { s.RequireFile(p); return new Font(p); });
+        Register("audio", (s, p) => { s.RequireFile(p); return new AudioClip(p); });
+        Register("mesh", (s, p) => { s.RequireFile(p); return new MeshAsset(p); });
+        Register("clip", ClipFile.Load);
     }
 
-    /// <summary>Adds or replaces the loader of one asset type (clips register theirs this way).</summary>
-    public void Register<T>(Func<AssetStore, string, T> loader) where T : Asset => _loaders[typeof(T)] = (s, p) => loader(s, p);
+    /// <summary>
+    /// Adds or replaces the loader of one asset type, under the kind word scene files use for it
+    /// (<c>clip("path")</c> for kind "clip"). Loaders may run on a background load's thread.
+    /// </summary>
+    public void Register<T>(string kind, Func<AssetStore, string, T> loader) where T : Asset
+    {
+        _loaders[typeof(T)] = (s, p) => loader(s, p);
+        _kinds[kind] = typeof(T);
+    }
+
+    /// <summary>Adds or replaces a loader under the kind word of its type name ("clip" for a type named ...Clip).</summary>
+    public void Register<T>(Func<AssetStore, string, T> loader) where T : Asset => Register(KindOf(typeof(T)), loader);
+
+    private static string KindOf(Type t) => t == typeof(AudioClip) ? "audio" : t.Name.EndsWith("Clip", StringComparison.Ordinal) ? "clip" : t.Name.ToLowerInvariant();
 
     public bool Supports(Type type) => _loaders.ContainsKey(type);
+
+    /// <summary>The asset type scene files mean by a kind word ("sprite", "clip"...).</summary>
+    public Type? TypeOfKind(string kind) => _kinds.TryGetValue(kind, out var t) ? t : null;
+
+    public IEnumerable<string> Kinds => _kinds.Keys;
 
     public T Load<T>(string path) where T : Asset => (T)Load(typeof(T), path);
 

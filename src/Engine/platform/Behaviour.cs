@@ -30,6 +30,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool StartQueued;
 
     /// <summary>Own enabled flag; a disabled behaviour receives no calls.</summary>
     public bool Enabled
@@ -39,12 +40,12 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Owner.World?.OnBehaviourEnabledChanged(this);
+            if (IsAttached) Owner.World?.OnBehaviourEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && Owner.ActiveInHierarchy && !Owner.IsDestroyed;
+    public bool IsActiveAndEnabled => _enabled && IsAttached && !Owner.IsDestroyed && Owner.ActiveInHierarchy;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

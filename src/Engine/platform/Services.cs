@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>Frame and fixed-step timing, in seconds of game time.</summary>
 public interface ITime
 {
+    /// <summary>The frame time; inside a fixed step (IFixedStep.FixedUpdate) it is the fixed step time.</summary>
     float DeltaTime { get; }
-    /// <summary>Inside a fixed step this is the fixed step; elsewhere the frame time.</summary>
+    /// <summary>Same as DeltaTime: inside a fixed step the fixed step; elsewhere the frame time.</summary>
     float StepDeltaTime { get; }
     float FixedDeltaTime { get; }
     float TimeSinceStart { get; }

@@ -9,18 +9,23 @@ public sealed class Clock : ITime
 {
     private float _accumulator;
 
-    public float DeltaTime { get; private set; }
+    private float _frameTime;
+
+    /// <summary>The frame time; inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameTime;
+    /// <summary>The frame time, also inside a fixed step.</summary>
+    public float FrameTime => _frameTime;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public int MaxFixedStepsPerFrame { get; set; } = 8;
     public float TimeSinceStart { get; private set; }
     public int FrameCount { get; private set; }
-    public float StepDeltaTime => InFixedStep ? FixedDeltaTime : DeltaTime;
+    public float StepDeltaTime => DeltaTime;
     internal bool InFixedStep;
 
     internal void BeginFrame(float deltaTime)
     {
         if (deltaTime < 0f) deltaTime = 0f;
-        DeltaTime = deltaTime;
+        _frameTime = deltaTime;
         TimeSinceStart += deltaTime;
         FrameCount++;
         _accumulator += deltaTime;

@@ -68,6 +68,8 @@ public sealed class HeadlessDevice : ISystemServices
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public string EscapeUrl(string text) => UrlText.Escape(text);
     public void Quit() => QuitRequested = true;
+    /// <summary>Forgets a quit request (the monkey carries on from the first scene).</summary>
+    public void ResetQuit() => QuitRequested = false;
 }
 
 /// <summary>URL escaping shared by every backend: unreserved characters stay, a space becomes "+".</summary>

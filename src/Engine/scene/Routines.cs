@@ -17,6 +17,8 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Frames = new();
     internal float ResumeAt;
     internal bool WaitingFrame;
+    /// <summary>The frame in which the routine last ran; it resumes in a later frame only.</summary>
+    internal int AdvancedFrame;
     public bool IsRunning { get; internal set; } = true;
     public string Name { get; }
 
@@ -64,16 +66,21 @@ public sealed class RoutineRunner
         return Start(owner, body, methodName);
     }
 
-    /// <summary>Resumes every routine whose wait is over. Routines started during this walk wait for the next frame.</summary>
+    /// <summary>
+    /// Resumes every routine whose wait is over. A routine that already ran this frame (started in this frame's
+    /// steps) waits for the next one, so a one-frame wait is always a whole frame.
+    /// </summary>
     internal void ResumeAll()
     {
         if (_started.Count > 0) { _running.AddRange(_started); _started.Clear(); }
         float now = _world.Time.TimeSinceStart;
+        int frame = _world.Time.FrameCount;
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
             if (!r.IsRunning) continue;
             if (r.Owner.Owner.IsDestroyed) { r.IsRunning = false; continue; }
+            if (r.AdvancedFrame == frame) continue;
             if (!r.WaitingFrame && now < r.ResumeAt) continue;
             Advance(r);
         }
@@ -83,6 +90,7 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         r.WaitingFrame = false;
+        r.AdvancedFrame = _world.Time.FrameCount;
         while (r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();

@@ -11,6 +11,12 @@ public interface IFrameRenderer
     void Present(World world);
 }
 
+/// <summary>An engine-side system told at the start of every frame, before any component runs.</summary>
+public interface IEngineSystem
+{
+    void BeginFrame(World world);
+}
+
 /// <summary>Routes this frame's pointer input to UI elements and 3D colliders.</summary>
 public interface IPointerRouter
 {

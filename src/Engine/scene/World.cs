@@ -20,7 +20,8 @@ public sealed class World
     private readonly List<IClipStep> _clipSteps = new();
     private readonly List<Camera> _cameras = new();
     private readonly HashSet<Behaviour> _joined = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Behaviour> _scratch = new();
+    private readonly Stack<List<Behaviour>> _listPool = new();
+    private readonly List<Behaviour> _starting = new();
     private long _nextOrder;
     private Action? _sceneReplacement;
     private bool _walksDirty;
@@ -46,6 +47,8 @@ public sealed class World
     public IFrameRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IGuiRunner? GuiRunner { get; set; }
     public List<IPointerRouter> PointerRouters { get; } = new();
+    /// <summary>Engine systems told at the start of every frame (the scene manager polls its background load there).</summary>
+    public List<IEngineSystem> Systems { get; } = new();
     /// <summary>Where asset references resolve; the scene loader fills it.</summary>
     public AssetStore? Assets { get; set; }
 
@@ -99,6 +102,21 @@ public sealed class World
         WakeTree(root);
     }
 
+    /// <summary>
+    /// Brings the root objects of a loaded scene in: every object joins the world first, then behaviours wake
+    /// in scene order, so an Awake may reach any object of the scene.
+    /// </summary>
+    public void AdoptScene(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var r in roots)
+        {
+            if (r.World == this) continue;
+            if (r.Parent == null) AddRoot(r);
+            AssignWorld(r);
+        }
+        foreach (var r in roots) WakeTree(r);
+    }
+
     private void AssignWorld(SceneObject o)
     {
         o.World = this;
@@ -150,16 +168,27 @@ public sealed class World
     private void Register(Component c)
     {
         if (c is Camera cam) _cameras.Add(cam);
-        if (c is Behaviour b) { _pendingJoin.Add(b); _pendingStart.Add(b); }
+        if (c is Behaviour b) _pendingJoin.Add(b);
         else if (c is IClipStep cs) _clipSteps.Add(cs);
     }
 
     private void WakeTree(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        _scratch.Clear();
-        CollectBehaviours(o, _scratch, activeOnly: true);
-        foreach (var b in _scratch.ToArray()) Wake(b);
+        var list = RentList();
+        CollectBehaviours(o, list, activeOnly: true);
+        foreach (var b in list) Wake(b);
+        ReturnList(list);
+    }
+
+    // Wake and sleep calls may change the hierarchy again (an OnEnable activating another object),
+    // so each walk collects into a list of its own.
+    private List<Behaviour> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Behaviour>();
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void CollectBehaviours(SceneObject o, List<Behaviour> into, bool activeOnly)
@@ -177,10 +206,15 @@ public sealed class World
             b.Awoken = true;
             Guard(b, "Awake", static x => x.CallAwake());
         }
-        if (b.Enabled && !b.EnabledCalled && b.Owner.ActiveInHierarchy)
+        if (b.Enabled && !b.EnabledCalled && b.Owner.ActiveInHierarchy && !b.Owner.IsDestroyed)
         {
             b.EnabledCalled = true;
             Guard(b, "OnEnable", static x => x.CallOnEnable());
+        }
+        if (!b.Started && !b.StartQueued && b.IsActiveAndEnabled)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
         }
     }
 
@@ -193,7 +227,8 @@ public sealed class World
 
     internal void OnActiveChanged(SceneObject o, bool nowActive)
     {
-        var list = new List<Behaviour>();
+        if (o.IsDestroyed) return;
+        var list = RentList();
         CollectBehaviours(o, list, activeOnly: true);
         foreach (var b in list)
         {
@@ -201,12 +236,13 @@ public sealed class World
             if (nowActive) Wake(b);
             else Sleep(b);
         }
+        ReturnList(list);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (!b.Owner.ActiveInHierarchy) return;
-        if (b.Enabled) { Wake(b); if (!b.Started) _pendingStart.Add(b); }
+        if (!b.Owner.ActiveInHierarchy || b.Owner.IsDestroyed) return;
+        if (b.Enabled) Wake(b);
         else Sleep(b);
     }
 
@@ -258,6 +294,7 @@ public sealed class World
     public void Step(float deltaTime)
     {
         Clock.BeginFrame(deltaTime);
+        for (int i = 0; i < Systems.Count; i++) GuardSystem(Systems[i], static (s, w) => s.BeginFrame(w));
         JoinPending();
         RunStarts();
 
@@ -361,19 +398,24 @@ public sealed class World
     private static void Compact<T>(List<T> list) where T : class =>
         list.RemoveAll(static x => x is Behaviour b && b.Owner.IsDestroyed);
 
+    /// <summary>
+    /// Starts the behaviours that became enabled and active since the last frame. One that was switched off
+    /// again before its turn is queued anew when it wakes; one woken during a Start waits for the next frame.
+    /// </summary>
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        _scratch.Clear();
-        _scratch.AddRange(_pendingStart);
+        _starting.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var b in _scratch)
+        for (int i = 0; i < _starting.Count; i++)
         {
-            if (b.Started || b.Owner.IsDestroyed) continue;
-            if (!b.IsActiveAndEnabled) { _pendingStart.Add(b); continue; }
+            var b = _starting[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
             Guard(b, "Start", static x => x.CallStart());
         }
+        _starting.Clear();
     }
 
     /// <summary>Behaviours that were enabled later start at the next frame; objects activated later too.</summary>

@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.SceneFiles;
+
+/// <summary>What loading one scene file gave: the built roots (null on any error) and every fault found.</summary>
+public sealed class SceneLoadResult
+{
+    public string File { get; }
+    public IReadOnlyList<SceneObject>? Roots { get; }
+    public IReadOnlyList<SceneDiagnostic> Diagnostics { get; }
+    public bool Ok => Roots != null;
+    public IEnumerable<SceneDiagnostic> Errors => Diagnostics.Where(d => d.Severity == Severity.Error);
+    public IEnumerable<SceneDiagnostic> Warnings => Diagnostics.Where(d => d.Severity == Severity.Warning);
+
+    public SceneLoadResult(string file, IReadOnlyList<SceneObject>? roots, IReadOnlyList<SceneDiagnostic> diagnostics)
+    {
+        File = file; Roots = roots; Diagnostics = diagnostics;
+    }
+}
+
+/// <summary>
+/// Reads, expands and binds scene files against the registered component types and the asset store.
+/// Safe to use from a background thread; parsed files are cached until they change on disk.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly SceneReader _reader;
+    private readonly SceneBinder _binder;
+    private readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDefinition Definition)> _parsed = new(StringComparer.Ordinal);
+
+    public AssetStore Assets { get; }
+    public TypeRegistry Types { get; }
+
+    public SceneLoader(AssetStore assets, TypeRegistry types)
+    {
+        Assets = assets;
+        Types = types;
+        _reader = new SceneReader(assets.Root);
+        _binder = new SceneBinder(types, assets);
+    }
+
+    public SceneLoader(string assetsRoot, IEnumerable<Assembly> assemblies) : this(new AssetStore(assetsRoot), new TypeRegistry(assemblies)) { }
+
+    /// <summary>Loads a scene file (path relative to the asset root). Progress runs from 0 to 1.</summary>
+    public SceneLoadResult Load(string file, Action<float>? progress = null)
+    {
+        var diagnostics = new DiagnosticBag();
+        progress?.Invoke(0f);
+        var definition = Read(file, diagnostics);
+        if (definition == null) return new SceneLoadResult(file, null, diagnostics.Items);
+        progress?.Invoke(0.2f);
+        var roots = _binder.Build(definition, diagnostics, progress == null ? null : p => progress(0.2f + 0.8f * p));
+        return new SceneLoadResult(file, roots, diagnostics.Items);
+    }
+
+    /// <summary>Reads and expands a scene file without building it.</summary>
+    public SceneDefinition? Read(string file, DiagnosticBag diagnostics)
+    {
+        var full = Path.Combine(Assets.Root, file);
+        var stamp = System.IO.File.Exists(full) ? System.IO.File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
+        if (_parsed.TryGetValue(file, out var cached) && cached.Stamp == stamp) return cached.Definition;
+        var bag = new DiagnosticBag();
+        var definition = _reader.Read(file, bag);
+        foreach (var d in bag.Items) diagnostics.Add(d);
+        // Files with imports are not cached: a library may change without the scene file changing.
+        if (definition != null && bag.Items.Count == 0 && !HasImports(full)) _parsed[file] = (stamp, definition);
+        return definition;
+    }
+
+    private static bool HasImports(string full)
+    {
+        foreach (var line in System.IO.File.ReadLines(full))
+            if (line.TrimStart().StartsWith("import ", StringComparison.Ordinal)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,359 @@
+using System.Globalization;
+
+namespace Engine.SceneFiles;
+
+/// <summary>Parses the text of a scene file into statements. The first fault stops it with the file and line.</summary>
+public static class SceneParser
+{
+    public const int FormatVersion = 1;
+
+    public static SceneFileSyntax Parse(string file, string text)
+    {
+        var lines = Tokenizer.Read(file, text);
+        var reader = new LineReader(file, lines);
+        return reader.ReadFile();
+    }
+
+    private sealed class LineReader
+    {
+        private readonly string _file;
+        private readonly List<LogicalLine> _lines;
+        private int _next;
+
+        public LineReader(string file, List<LogicalLine> lines) { _file = file; _lines = lines; }
+
+        private SceneSyntaxException Fault(int line, string message) => new(new(_file, line), message);
+
+        public SceneFileSyntax ReadFile()
+        {
+            if (_lines.Count == 0) throw Fault(1, $"the file is empty; it must start with 'format {FormatVersion}'");
+            var first = _lines[0];
+            var t = new TokenCursor(_file, first);
+            if (!t.Peek.IsWord("format")) throw Fault(first.Line, $"the first statement must be 'format {FormatVersion}'");
+            t.Next();
+            var version = t.Expect(TokenKind.Number, "a format version");
+            if (version.Text != FormatVersion.ToString(CultureInfo.InvariantCulture))
+                throw Fault(first.Line, $"format {version.Text} is not supported; this engine reads format {FormatVersion}");
+            t.ExpectEnd();
+            if (first.Indent != 0) throw Fault(first.Line, "'format' must not be indented");
+            _next = 1;
+
+            var imports = new List<ImportStatement>();
+            var templates = new List<TemplateStatement>();
+            var body = new List<Statement>();
+            while (_next < _lines.Count)
+            {
+                var line = _lines[_next];
+                if (line.Indent != 0) throw Fault(line.Line, "unexpected indentation");
+                var s = ReadStatement(0, Context.TopLevel);
+                switch (s)
+                {
+                    case ImportStatement i:
+                        if (body.Count > 0 || templates.Count > 0) throw Fault(i.Line, "imports come before everything else");
+                        imports.Add(i);
+                        break;
+                    case TemplateStatement tp: templates.Add(tp); break;
+                    default: body.Add(s); break;
+                }
+            }
+            return new SceneFileSyntax(_file, FormatVersion, imports, templates, body);
+        }
+
+        private enum Context { TopLevel, Object, Template }
+
+        /// <summary>Reads the statement at _next and the block indented below it.</summary>
+        private Statement ReadStatement(int indent, Context context)
+        {
+            var line = _lines[_next++];
+            var t = new TokenCursor(_file, line);
+            var head = t.Peek;
+            if (head.IsWord("object") && t.PeekAt(1).Kind is TokenKind.Word or TokenKind.String or TokenKind.Parameter)
+            {
+                t.Next();
+                string name = t.Name("an object name");
+                t.ExpectEnd();
+                return new ObjectStatement(line.Line, name, ReadBlock(indent, Context.Object));
+            }
+            if (head.IsWord("component") && t.PeekAt(1).Kind == TokenKind.Word)
+            {
+                if (context == Context.TopLevel) throw Fault(line.Line, "a component belongs inside an object");
+                t.Next();
+                string type = t.Expect(TokenKind.Word, "a component type name").Text;
+                t.ExpectEnd();
+                var fields = new List<FieldNode>();
+                foreach (var s in ReadBlock(indent, Context.Object))
+                {
+                    if (s is PropertyStatement p) fields.Add(p.Field);
+                    else throw Fault(s.Line, $"only 'field: value' lines belong inside a component ({type})");
+                }
+                return new ComponentStatement(line.Line, type, fields);
+            }
+            if (head.IsWord("use") && t.PeekAt(1).Kind == TokenKind.Word)
+            {
+                t.Next();
+                var use = ReadUse(t, line.Line);
+                t.ExpectEnd();
+                ExpectNoBlock(indent, "use");
+                return use;
+            }
+            if (head.IsWord("import") && t.PeekAt(1).Kind == TokenKind.String)
+            {
+                if (context != Context.TopLevel) throw Fault(line.Line, "imports belong at the top level");
+                t.Next();
+                string path = t.Next().Text;
+                t.ExpectEnd();
+                ExpectNoBlock(indent, "import");
+                return new ImportStatement(line.Line, path);
+            }
+            if (head.IsWord("template") && t.PeekAt(1).Kind == TokenKind.Word)
+            {
+                if (context != Context.TopLevel) throw Fault(line.Line, "templates are defined at the top level");
+                t.Next();
+                return ReadTemplate(t, indent, line.Line);
+            }
+            if (head.IsWord("format")) throw Fault(line.Line, "'format' belongs on the first line only");
+            if (head.Kind is TokenKind.Word && t.PeekAt(1).Is(':'))
+            {
+                if (context == Context.TopLevel) throw Fault(line.Line, $"'{head.Text}: ...' belongs inside an object or component");
+                t.Next(); t.Next();
+                var value = ReadValueOrBlock(t, indent, line.Line);
+                return new PropertyStatement(line.Line, new FieldNode(line.Line, head.Text, value));
+            }
+            throw Fault(line.Line, $"expected 'object', 'component', 'use', 'template', 'import' or 'name: value', found {head}");
+        }
+
+        private ValueNode ReadValueOrBlock(TokenCursor t, int indent, int line)
+        {
+            if (t.AtEnd) throw Fault(line, "a value is missing after ':'");
+            var v = ValueParser.Read(t);
+            t.ExpectEnd();
+            ExpectNoBlock(indent, "a field");
+            return v;
+        }
+
+        private void ExpectNoBlock(int indent, string what)
+        {
+            if (_next < _lines.Count && _lines[_next].Indent > indent)
+                throw Fault(_lines[_next].Line, $"nothing may be indented below {what}");
+        }
+
+        private List<Statement> ReadBlock(int indent, Context context)
+        {
+            var body = new List<Statement>();
+            if (_next >= _lines.Count || _lines[_next].Indent <= indent) return body;
+            int inner = _lines[_next].Indent;
+            while (_next < _lines.Count && _lines[_next].Indent > indent)
+            {
+                var line = _lines[_next];
+                if (line.Indent != inner) throw Fault(line.Line, $"indentation of {line.Indent} does not match the block's {inner} spaces");
+                body.Add(ReadStatement(inner, context));
+            }
+            return body;
+        }
+
+        private UseStatement ReadUse(TokenCursor t, int line)
+        {
+            string name = t.Next().Text;
+            var args = new List<ArgumentNode>();
+            if (t.Peek.Is('('))
+            {
+                t.Next();
+                while (!t.Peek.Is(')'))
+                {
+                    var argName = t.Expect(TokenKind.Word, "an argument name");
+                    t.ExpectPunct(':');
+                    if (args.Exists(a => a.Name == argName.Text)) throw Fault(argName.Line, $"argument '{argName.Text}' is given twice");
+                    args.Add(new ArgumentNode(argName.Line, argName.Text, ValueParser.Read(t)));
+                    if (!t.Peek.Is(')')) t.ExpectPunct(',');
+                }
+                t.Next();
+            }
+            return new UseStatement(line, name, args);
+        }
+
+        private TemplateStatement ReadTemplate(TokenCursor t, int indent, int line)
+        {
+            string name = t.Next().Text;
+            var parameters = new List<ParameterDecl>();
+            if (t.Peek.Is('('))
+            {
+                t.Next();
+                while (!t.Peek.Is(')'))
+                {
+                    var p = t.Expect(TokenKind.Word, "a parameter name");
+                    ValueNode? def = null;
+                    if (t.Peek.Is('=')) { t.Next(); def = ValueParser.Read(t); }
+                    if (parameters.Exists(x => x.Name == p.Text)) throw Fault(p.Line, $"parameter '{p.Text}' is declared twice");
+                    parameters.Add(new ParameterDecl(p.Text, def));
+                    if (!t.Peek.Is(')')) t.ExpectPunct(',');
+                }
+                t.Next();
+            }
+            t.ExpectEnd();
+            var body = ReadBlock(indent, Context.Template);
+            if (body.Count == 0) throw Fault(line, $"template '{name}' has an empty body");
+            foreach (var s in body)
+                if (s is PropertyStatement) throw Fault(s.Line, "a template holds objects, components and uses, not bare fields");
+            return new TemplateStatement(line, _file, name, parameters, body);
+        }
+    }
+}
+
+/// <summary>Reads tokens of one statement.</summary>
+internal sealed class TokenCursor
+{
+    private readonly string _file;
+    private readonly List<Token> _tokens;
+    private readonly int _line;
+    private int _i;
+
+    public TokenCursor(string file, LogicalLine line) { _file = file; _tokens = line.Tokens; _line = line.Line; }
+
+    public Token Peek => PeekAt(0);
+    public Token PeekAt(int ahead) => _i + ahead < _tokens.Count ? _tokens[_i + ahead] : new Token(TokenKind.End, "", LastLine);
+    public bool AtEnd => _i >= _tokens.Count;
+    private int LastLine => _tokens.Count > 0 ? _tokens[^1].Line : _line;
+
+    public Token Next()
+    {
+        var t = Peek;
+        if (t.Kind == TokenKind.End) throw Fault(t.Line, "the statement ends too early");
+        _i++;
+        return t;
+    }
+
+    public SceneSyntaxException Fault(int line, string message) => new(new(_file, line), message);
+
+    public Token Expect(TokenKind kind, string what)
+    {
+        var t = Peek;
+        if (t.Kind != kind) throw Fault(t.Line, $"expected {what}, found {t}");
+        _i++;
+        return t;
+    }
+
+    public void ExpectPunct(char c)
+    {
+        var t = Peek;
+        if (!t.Is(c)) throw Fault(t.Line, $"expected '{c}', found {t}");
+        _i++;
+    }
+
+    public void ExpectEnd()
+    {
+        if (!AtEnd) throw Fault(Peek.Line, $"unexpected {Peek} after the end of the statement");
+    }
+
+    /// <summary>An object name: a bare word or a quoted string.</summary>
+    public string Name(string what)
+    {
+        var t = Peek;
+        if (t.Kind is not (TokenKind.Word or TokenKind.String or TokenKind.Parameter)) throw Fault(t.Line, $"expected {what}, found {t}");
+        _i++;
+        return t.Kind == TokenKind.Parameter ? "$" + t.Text : t.Text;
+    }
+}
+
+internal static class ValueParser
+{
+    private static readonly HashSet<string> Functions = new(StringComparer.Ordinal) { "rect", "sprite", "texture", "clip", "audio", "font", "mesh" };
+
+    public static ValueNode Read(TokenCursor t)
+    {
+        var tok = t.Peek;
+        switch (tok.Kind)
+        {
+            case TokenKind.Number: t.Next(); return new NumberNode(tok.Line, tok.Text);
+            case TokenKind.String: t.Next(); return new StringNode(tok.Line, tok.Text);
+            case TokenKind.Colour: t.Next(); return new ColourNode(tok.Line, tok.Text);
+            case TokenKind.Parameter: t.Next(); return new ParameterNode(tok.Line, tok.Text);
+            case TokenKind.Reference: return ReadReference(t);
+            case TokenKind.Arrow: return ReadBinding(t);
+            case TokenKind.Word:
+                t.Next();
+                if (tok.Text == "true") return new BoolNode(tok.Line, true);
+                if (tok.Text == "false") return new BoolNode(tok.Line, false);
+                if (tok.Text == "null") return new NullNode(tok.Line);
+                if (t.Peek.Is('('))
+                {
+                    if (!Functions.Contains(tok.Text))
+                        throw t.Fault(tok.Line, $"unknown value form '{tok.Text}(...)'; known: {string.Join(", ", Functions)}");
+                    t.Next();
+                    return new CallNode(tok.Line, tok.Text, ReadItems(t, ')'));
+                }
+                return new WordNode(tok.Line, tok.Text);
+            case TokenKind.Punct when tok.Is('('):
+                t.Next();
+                var items = ReadItems(t, ')');
+                if (items.Count is < 2 or > 4) throw t.Fault(tok.Line, "a vector has 2, 3 or 4 components");
+                return new TupleNode(tok.Line, items);
+            case TokenKind.Punct when tok.Is('['):
+                t.Next();
+                return new ListNode(tok.Line, ReadItems(t, ']'));
+            case TokenKind.Punct when tok.Is('{'):
+                t.Next();
+                return ReadRecord(t, tok.Line);
+        }
+        throw t.Fault(tok.Line, $"expected a value, found {tok}");
+    }
+
+    private static List<ValueNode> ReadItems(TokenCursor t, char close)
+    {
+        var items = new List<ValueNode>();
+        while (!t.Peek.Is(close))
+        {
+            items.Add(Read(t));
+            if (t.Peek.Is(close)) break;
+            t.ExpectPunct(',');
+        }
+        t.Next();
+        return items;
+    }
+
+    private static RecordNode ReadRecord(TokenCursor t, int line)
+    {
+        var fields = new List<FieldNode>();
+        while (!t.Peek.Is('}'))
+        {
+            var name = t.Expect(TokenKind.Word, "a field name");
+            t.ExpectPunct(':');
+            if (fields.Exists(f => f.Name == name.Text)) throw t.Fault(name.Line, $"field '{name.Text}' is set twice in this record");
+            fields.Add(new FieldNode(name.Line, name.Text, Read(t)));
+            if (t.Peek.Is('}')) break;
+            t.ExpectPunct(',');
+        }
+        t.Next();
+        return new RecordNode(line, fields);
+    }
+
+    private static ReferenceNode ReadReference(TokenCursor t)
+    {
+        var tok = t.Next();
+        string? type = null;
+        if (t.Peek.Is(':') && t.PeekAt(1).Kind == TokenKind.Word)
+        {
+            t.Next();
+            type = t.Next().Text;
+        }
+        return new ReferenceNode(tok.Line, tok.Text, type);
+    }
+
+    private static BindingNode ReadBinding(TokenCursor t)
+    {
+        var arrow = t.Next();
+        if (t.Peek.Kind != TokenKind.Reference) throw t.Fault(arrow.Line, "'->' must be followed by @Object:Component.Operation");
+        var target = ReadReference(t);
+        if (target.TypeName == null) throw t.Fault(arrow.Line, $"the binding to @{target.Path} names no component type: write @{target.Path}:Type.Operation");
+        if (!t.Peek.Is('.')) throw t.Fault(arrow.Line, $"the binding to @{target.Path}:{target.TypeName} names no operation: add .Operation");
+        t.Next();
+        string op = t.Expect(TokenKind.Word, "an operation name").Text;
+        ValueNode? arg = null;
+        if (t.Peek.Is('('))
+        {
+            t.Next();
+            if (!t.Peek.Is(')')) arg = Read(t);
+            t.ExpectPunct(')');
+        }
+        return new BindingNode(arrow.Line, target, op, arg);
+    }
+}

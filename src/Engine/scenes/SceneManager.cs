@@ -1,0 +1,169 @@
+using Engine.SceneFiles;
+
+namespace Engine.Scenes;
+
+/// <summary>A background load: progress 0 to 0.9 while reading off the main thread, then done and 1 once active.</summary>
+public sealed class BackgroundLoad : ISceneLoadProgress
+{
+    private volatile float _progress;
+    private volatile bool _done;
+    private volatile string? _error;
+
+    public string SceneName { get; }
+    public float Progress => _progress;
+    public bool IsDone => _done;
+    /// <summary>Why the load failed; the current scene stays, IsDone stays false.</summary>
+    public string? Error => _error;
+
+    internal Task<SceneLoadResult>? Task;
+
+    internal BackgroundLoad(string sceneName) { SceneName = sceneName; }
+
+    internal void Report(float readFraction) => _progress = Math.Min(0.9f, Math.Max(_progress, readFraction * 0.9f));
+    internal void Finish() { _progress = 1f; _done = true; }
+    internal void Fail(string error) => _error = error;
+}
+
+/// <summary>
+/// Loads scenes by name from the catalogue. A load replaces the current scene at the end of the frame; a fault
+/// in the scene file is logged and the current scene stays. Background loads read and bind on a worker thread
+/// and activate on the main loop.
+/// </summary>
+public sealed class SceneManager : ISceneLoading, IEngineSystem
+{
+    public const string Tag = "SCENE";
+    private readonly World _world;
+    private BackgroundLoad? _background;
+
+    public SceneCatalogue Catalogue { get; }
+    public SceneLoader Loader { get; }
+    public string CurrentSceneName { get; private set; } = "";
+    /// <summary>Scenes activated so far, counting reloads.</summary>
+    public int ActivationCount { get; private set; }
+    /// <summary>Raised on the main loop after a scene has become the current one.</summary>
+    public event Action<string>? SceneActivated;
+
+    public SceneManager(World world, SceneCatalogue catalogue, SceneLoader loader)
+    {
+        _world = world;
+        Catalogue = catalogue;
+        Loader = loader;
+        world.Scenes = this;
+        world.Assets = loader.Assets;
+        if (!world.Systems.Contains(this)) world.Systems.Add(this);
+        foreach (var d in catalogue.Diagnostics) Report(d);
+    }
+
+    public bool Exists(string name) => Catalogue.Contains(name);
+
+    public void Load(string name)
+    {
+        var result = Prepare(name);
+        if (result == null) return;
+        _background = null;
+        _world.ReplaceSceneAtEndOfFrame(() => Activate(name, result.Roots!));
+    }
+
+    /// <summary>Loads and activates a scene at once, outside a frame (start-up, tests). False if it failed.</summary>
+    public bool LoadNow(string name)
+    {
+        var result = Prepare(name);
+        if (result == null) return false;
+        _background = null;
+        _world.Clear();
+        Activate(name, result.Roots!);
+        return true;
+    }
+
+    /// <summary>Opens the first scene of the catalogue.</summary>
+    public bool OpenFirst()
+    {
+        if (Catalogue.First is not { } first)
+        {
+            _world.Log.Error(Tag, "the scene table lists no scene to open");
+            return false;
+        }
+        return LoadNow(first.Name);
+    }
+
+    public ISceneLoadProgress LoadInBackground(string name)
+    {
+        if (_background is { } running && running.SceneName == name && running.Error == null && !running.IsDone) return running;
+        var load = new BackgroundLoad(name);
+        var entry = Catalogue.Find(name);
+        if (entry == null)
+        {
+            load.Fail(UnknownScene(name));
+            return load;
+        }
+        load.Task = System.Threading.Tasks.Task.Run(() => Loader.Load(entry.AssetPath, load.Report));
+        _background = load;
+        return load;
+    }
+
+    /// <summary>Called at the start of each frame: a finished background load activates at the end of it.</summary>
+    public void BeginFrame(World world)
+    {
+        var load = _background;
+        if (load?.Task is not { IsCompleted: true } task) return;
+        _background = null;
+        SceneLoadResult result;
+        try { result = task.Result; }
+        catch (AggregateException e)
+        {
+            string message = $"loading scene \"{load.SceneName}\" failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}";
+            _world.Log.Error(Tag, message);
+            load.Fail(message);
+            return;
+        }
+        if (!ReportResult(load.SceneName, result))
+        {
+            load.Fail($"scene \"{load.SceneName}\" has errors");
+            return;
+        }
+        _world.ReplaceSceneAtEndOfFrame(() => { Activate(load.SceneName, result.Roots!); load.Finish(); });
+    }
+
+    private SceneLoadResult? Prepare(string name)
+    {
+        var entry = Catalogue.Find(name);
+        if (entry == null) { UnknownScene(name); return null; }
+        SceneLoadResult result;
+        try { result = Loader.Load(entry.AssetPath); }
+        catch (Exception e)
+        {
+            _world.Log.Error(Tag, $"loading scene \"{name}\" failed: {e.GetType().Name}: {e.Message}; the current scene stays");
+            return null;
+        }
+        return ReportResult(name, result) ? result : null;
+    }
+
+    private string UnknownScene(string name)
+    {
+        string known = Catalogue.Entries.Count == 0 ? "the scene table is empty" : "known: " + string.Join(", ", Catalogue.Entries.Select(e => $"\"{e.Name}\""));
+        string message = $"no scene named \"{name}\" in the scene table ({known}); the current scene stays";
+        _world.Log.Error(Tag, message);
+        return message;
+    }
+
+    /// <summary>Logs the faults of a load; true when the scene can start.</summary>
+    private bool ReportResult(string name, SceneLoadResult result)
+    {
+        foreach (var d in result.Diagnostics) Report(d);
+        if (result.Ok) return true;
+        int errors = result.Errors.Count();
+        _world.Log.Error(Tag, $"scene \"{name}\" ({result.File}) not loaded: {errors} error{(errors == 1 ? "" : "s")}; the current scene stays");
+        return false;
+    }
+
+    private void Report(SceneDiagnostic d) =>
+        _world.Log.Write(d.Severity == Severity.Error ? LogLevel.Error : LogLevel.Warning, Tag, d.ToString());
+
+    private void Activate(string name, IReadOnlyList<SceneObject> roots)
+    {
+        CurrentSceneName = name;
+        ActivationCount++;
+        _world.AdoptScene(roots);
+        SceneActivated?.Invoke(name);
+    }
+}
