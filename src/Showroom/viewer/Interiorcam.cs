@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Showroom.Viewer;
+
+/// <summary>The six interior viewpoints: select the first, or switch all off.</summary>
+public sealed class Interiorcam : Behaviour
+{
+    public SceneObject? cam1, cam2, cam3, cam4, cam5, cam6;
+
+    public void cabinclick() => Viewpoints.ShowOnly(0, [cam1, cam2, cam3, cam4, cam5, cam6]);
+
+    public void onclick() => Viewpoints.ShowOnly(-1, [cam1, cam2, cam3, cam4, cam5, cam6]);
+}
