@@ -1,4 +1,5 @@
 using Engine;
+using Showroom.Shell;
 
 namespace Showroom.Viewer;
 
@@ -7,7 +8,7 @@ public sealed class Interiorcam : Behaviour
 {
     public SceneObject? cam1, cam2, cam3, cam4, cam5, cam6;
 
-    public void cabinclick() => Viewpoints.ShowOnly(0, [cam1, cam2, cam3, cam4, cam5, cam6]);
+    public void cabinclick() => Looks.ShowOnly(0, [cam1, cam2, cam3, cam4, cam5, cam6]);
 
-    public void onclick() => Viewpoints.ShowOnly(-1, [cam1, cam2, cam3, cam4, cam5, cam6]);
+    public void onclick() => Looks.ShowOnly(-1, [cam1, cam2, cam3, cam4, cam5, cam6]);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Showroom.Shell;
 
 namespace Showroom.Viewer;
 
@@ -16,5 +17,5 @@ public sealed class Interorcameraswitch : Behaviour
     public void cam5click() => Show(4);
     public void cam6click() => Show(5);
 
-    private void Show(int k) => Viewpoints.ShowOnly(k, [cam1, cam2, cam3, cam4, cam5, cam6]);
+    private void Show(int k) => Looks.ShowOnly(k, [cam1, cam2, cam3, cam4, cam5, cam6]);
 }

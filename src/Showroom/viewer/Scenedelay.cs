@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Showroom.Shell;
 
 namespace Showroom.Viewer;
 
@@ -44,5 +45,5 @@ public sealed class Scenedelay : Behaviour
     }
 
     private void ShowViewpoint(int k) =>
-        Viewpoints.ShowOnly(k, [Enable_camera1, Enable_camera2, Enable_camera3, Enable_camera4, Enable_camera5, Enable_camera6]);
+        Looks.ShowOnly(k, [Enable_camera1, Enable_camera2, Enable_camera3, Enable_camera4, Enable_camera5, Enable_camera6]);
 }
