@@ -22,6 +22,8 @@ public sealed class HeadlessHost
     public HeadlessDevice Device { get; }
     public ScriptedInput Input { get; } = new();
     public LogExpectations Expectations { get; } = new();
+    /// <summary>The immediate-mode GUI (headless: it runs the passes and draws nothing).</summary>
+    public ImmediateGui Gui { get; }
     /// <summary>Seconds per frame; 1/60 unless set.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
     public string CurrentScene => Scenes.CurrentSceneName;
@@ -29,7 +31,7 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// A host over an asset folder (holding scenes/scenes.list) whose scenes use component types of the engine
-    /// and of <paramref name="assemblies"/>. Every IEngineModule of those assemblies is installed.
+    /// and of <paramref name="assemblies"/>. The UI systems are installed: pointers reach buttons and colliders.
     /// </summary>
     public HeadlessHost(string assetsRoot, IEnumerable<Assembly> assemblies, string sceneList = SceneCatalogue.FileName)
     {
@@ -39,8 +41,7 @@ public sealed class HeadlessHost
         var types = new TypeRegistry(assemblies);
         var loader = new SceneLoader(new AssetStore(assetsRoot), types);
         Scenes = new SceneManager(World, SceneCatalogue.Read(assetsRoot, sceneList), loader);
-        foreach (var module in types.Implementations<IEngineModule>())
-            ((IEngineModule)Activator.CreateInstance(module)!).Install(World);
+        Gui = UiServices.Install(World);
     }
 
     public HeadlessHost(string assetsRoot, params Assembly[] assemblies) : this(assetsRoot, (IEnumerable<Assembly>)assemblies) { }

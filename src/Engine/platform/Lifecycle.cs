@@ -51,22 +51,3 @@ public sealed class PointerEvent
     /// <summary>Set by a handler to stop the event reaching anything behind.</summary>
     public bool Used;
 }
-
-/// <summary>
-/// A subsystem that installs itself into a world (a pointer router, a GUI runner). Hosts create every public
-/// implementation with a parameterless constructor found in the engine and app assemblies, and call Install once.
-/// </summary>
-public interface IEngineModule
-{
-    void Install(World world);
-}
-
-/// <summary>
-/// Something on screen a pointer can click: a button. Test drivers (the monkey) click inside ScreenRect
-/// (pixels, origin bottom-left) while IsClickable holds.
-/// </summary>
-public interface IClickable
-{
-    bool IsClickable { get; }
-    Rect ScreenRect { get; }
-}

@@ -53,11 +53,6 @@ public sealed class TypeRegistry
     public IEnumerable<string> Similar(string name) =>
         _byName.Keys.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase) || Distance(k, name) <= 2).Order().Take(3);
 
-    /// <summary>Every public non-abstract class of the registered assemblies implementing T with a parameterless constructor.</summary>
-    public IEnumerable<Type> Implementations<T>() =>
-        _assemblies.SelectMany(ExportedTypes)
-            .Where(t => t.IsClass && !t.IsAbstract && typeof(T).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null);
-
     internal static int Distance(string a, string b)
     {
         if (Math.Abs(a.Length - b.Length) > 2) return 3;
