@@ -8,12 +8,13 @@ internal static class UiTriangles
     public static void Draw(IReadOnlyList<UiVertex> vertices, uint textureId, float screenHeight)
     {
         if (vertices.Count == 0) return;
-        Rlgl.SetTexture(textureId);
         for (int start = 0; start < vertices.Count; start += 300)
         {
             int end = Math.Min(vertices.Count, start + 300);
             Rlgl.CheckRenderBatchLimit(end - start);
+            // Begin resets the texture when the draw mode changes, so the texture is set after it
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
             for (int i = start; i < end; i++)
             {
                 var v = vertices[i];

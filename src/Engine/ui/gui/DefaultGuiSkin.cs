@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>The skin the GUI starts every behaviour's pass with: flat brand-coloured boxes and buttons.</summary>
 public static class DefaultGuiSkin
 {
-    public const int FontSize = 22;
+    public const int FontSize = 24;
 
     private static readonly Texture Graphite = Solid("graphite", Color.Hex("#2C323A"));
     private static readonly Texture GraphiteLight = Solid("graphite-light", Color.Hex("#3A424C"));
