@@ -346,7 +346,7 @@ internal static class ValueParser
         if (target.TypeName == null) throw t.Fault(arrow.Line, $"the binding to @{target.Path} names no component type: write @{target.Path}:Type.Operation");
         if (!t.Peek.Is('.')) throw t.Fault(arrow.Line, $"the binding to @{target.Path}:{target.TypeName} names no operation: add .Operation");
         t.Next();
-        string op = t.Expect(TokenKind.Word, "an operation name").Text;
+        string op = t.Peek.Kind == TokenKind.Parameter ? "$" + t.Next().Text : t.Expect(TokenKind.Word, "an operation name").Text;
         ValueNode? arg = null;
         if (t.Peek.Is('('))
         {

@@ -213,7 +213,7 @@ public sealed class SceneReader
                 ListNode l => l with { Items = l.Items.Select(i => Substitute(i, scope, at)).ToList() },
                 RecordNode r => r with { Fields = r.Fields.Select(f => f with { Value = Substitute(f.Value, scope, at) }).ToList() },
                 ReferenceNode r => r with { Path = Text(r.Path, scope) },
-                BindingNode b => b with { Target = (ReferenceNode)Substitute(b.Target, scope, at), Argument = b.Argument == null ? null : Substitute(b.Argument, scope, at) },
+                BindingNode b => b with { Operation = Text(b.Operation, scope), Target = (ReferenceNode)Substitute(b.Target, scope, at), Argument = b.Argument == null ? null : Substitute(b.Argument, scope, at) },
                 _ => v,
             };
         }
