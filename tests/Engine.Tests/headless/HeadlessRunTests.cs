@@ -116,7 +116,14 @@ public class HeadlessRunTests
         host.OpenFirst().Step();
         var load = host.World.Scenes.LoadInBackground("Second");
         var seen = new List<float>();
-        Assert.True(host.RunUntil(() => { seen.Add(load.Progress); return load.IsDone; }, 300));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            seen.Add(load.Progress);
+            host.Step();
+            Thread.Sleep(1); // the load runs on a worker thread; frames go on meanwhile
+        }
+        Assert.True(load.IsDone);
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Second", host.CurrentScene);
         Assert.All(seen.Take(seen.Count - 1), p => Assert.InRange(p, 0f, 0.9f));
