@@ -116,9 +116,10 @@ public class WindowTests(WindowFixture fixture)
     {
         var text = fixture.Open().Text;
         int atlases = text.AtlasCount;
-        var small = text.Measure(null, "Quarnostrel", 18f);
-        var large = text.Measure(null, "Quarnostrel", 56f);
-        text.Measure(null, "again", 18.2f);
+        // sizes no other window test draws at, since the tests share one text service
+        var small = text.Measure(null, "Quarnostrel", 21f);
+        var large = text.Measure(null, "Quarnostrel", 63f);
+        text.Measure(null, "again", 21.2f);
         Assert.Equal(atlases + 2, text.AtlasCount);
         Assert.InRange(large.x / small.x, 2.8f, 3.4f);
         Assert.True(text.Measure(null, "iiii", 26f).x < text.Measure(null, "WWWW", 26f).x);

@@ -7,25 +7,32 @@ internal static class UiTriangles
 {
     public static void Draw(IReadOnlyList<UiVertex> vertices, uint textureId, float screenHeight)
     {
-        if (vertices.Count == 0) return;
-        for (int start = 0; start < vertices.Count; start += 300)
+        if (vertices.Count < 3) return;
+        // Raylib's batch keeps a texture per draw only in quad mode, so each triangle goes as a quad with a repeated corner.
+        Rlgl.SetTexture(textureId);
+        for (int start = 0; start + 2 < vertices.Count; start += 300)
         {
             int end = Math.Min(vertices.Count, start + 300);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            // Begin resets the texture when the draw mode changes, so the texture is set after it
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(textureId);
-            for (int i = start; i < end; i++)
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < end; i += 3)
             {
-                var v = vertices[i];
-                var c = RaylibConvert.ToRaylib(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.Uv.x, 1f - v.Uv.y);
-                Rlgl.Vertex2f(v.Position.x, screenHeight - v.Position.y);
+                Emit(vertices[i], screenHeight);
+                Emit(vertices[i + 1], screenHeight);
+                Emit(vertices[i + 2], screenHeight);
+                Emit(vertices[i + 2], screenHeight);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in UiVertex v, float screenHeight)
+    {
+        var c = RaylibConvert.ToRaylib(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.x, 1f - v.Uv.y);
+        Rlgl.Vertex2f(v.Position.x, screenHeight - v.Position.y);
     }
 
     /// <summary>One textured rectangle.</summary>
