@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace MachineRender.Geometry;
+
+/// <summary>An indexed triangle mesh with one normal per vertex, in the engine's left-handed space.</summary>
+public sealed class MeshData
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<int> Indices = new();
+
+    public int Vertex(Vector3 p, Vector3 n)
+    {
+        Positions.Add(p);
+        Normals.Add(n.normalized);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle; the winding is fixed later from the normals, so any order works.</summary>
+    public void Triangle(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
+
+    /// <summary>A flat quad a-b-c-d with the given normal.</summary>
+    public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+    {
+        int i = Vertex(a, n), j = Vertex(b, n), k = Vertex(c, n), l = Vertex(d, n);
+        Triangle(i, j, k); Triangle(i, k, l);
+    }
+
+    public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+    {
+        Triangle(Vertex(a, n), Vertex(b, n), Vertex(c, n));
+    }
+
+    /// <summary>Appends another mesh moved by a rotation and an offset.</summary>
+    public void Append(MeshData other, Quaternion rotation, Vector3 offset)
+    {
+        int start = Positions.Count;
+        for (int i = 0; i < other.Positions.Count; i++)
+        {
+            Positions.Add(rotation * other.Positions[i] + offset);
+            Normals.Add(rotation * other.Normals[i]);
+        }
+        foreach (var idx in other.Indices) Indices.Add(idx + start);
+    }
+
+    /// <summary>
+    /// Orders every triangle so that Cross(b - a, c - a) points along its vertex normals: the OBJ convention
+    /// (counter-clockwise from outside when the coordinates are read right-handed).
+    /// </summary>
+    public void OrientTriangles()
+    {
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            var avg = Normals[a] + Normals[b] + Normals[c];
+            if (Vector3.Dot(face, avg) < 0) { Indices[t + 1] = c; Indices[t + 2] = b; }
+        }
+    }
+
+    public void WriteObj(string path, string comment)
+    {
+        OrientTriangles();
+        var sb = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append("# ").Append(comment).Append('\n');
+        sb.Append("# Left-handed, +Y up, +Z forward, metres. Written by tools/MachineRender.\n");
+        foreach (var p in Positions) sb.Append(ci, $"v {p.x:0.####} {p.y:0.####} {p.z:0.####}\n");
+        foreach (var n in Normals) sb.Append(ci, $"vn {n.x:0.###} {n.y:0.###} {n.z:0.###}\n");
+        for (int t = 0; t < Indices.Count; t += 3)
+        {
+            int a = Indices[t] + 1, b = Indices[t + 1] + 1, c = Indices[t + 2] + 1;
+            sb.Append(ci, $"f {a}//{a} {b}//{b} {c}//{c}\n");
+        }
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Reads the OBJ subset this tool writes (v, vn, triangle or polygon f with v//vn or v/t/vn).</summary>
+    public static MeshData ReadObj(string path)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var mesh = new MeshData();
+        var ci = CultureInfo.InvariantCulture;
+        foreach (var raw in File.ReadLines(path))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (f[0])
+            {
+                case "v": pos.Add(new(float.Parse(f[1], ci), float.Parse(f[2], ci), float.Parse(f[3], ci))); break;
+                case "vn": nrm.Add(new(float.Parse(f[1], ci), float.Parse(f[2], ci), float.Parse(f[3], ci))); break;
+                case "f":
+                    var ids = new int[f.Length - 1];
+                    for (int i = 1; i < f.Length; i++)
+                    {
+                        var parts = f[i].Split('/');
+                        int vi = int.Parse(parts[0], ci) - 1;
+                        int ni = parts.Length > 2 && parts[2].Length > 0 ? int.Parse(parts[2], ci) - 1 : -1;
+                        ids[i - 1] = mesh.Vertex(pos[vi], ni >= 0 ? nrm[ni] : Vector3.up);
+                    }
+                    for (int i = 2; i < ids.Length; i++) mesh.Triangle(ids[0], ids[i - 1], ids[i]);
+                    break;
+            }
+        }
+        return mesh;
+    }
+}
