@@ -123,8 +123,8 @@ public sealed partial class SceneLibWriter
     private static string MaterialText(Material m, bool paint)
     {
         string colour = paint && ReferenceEquals(m, Palette.Paint) ? "$paint" : Hex(m.Color);
-        var s = $"{{ color: {colour}, shininess: {F(m.Shininess)}";
-        if (m.Emissive != Color.black) s += $", emissive: {Hex(m.Emissive)}";
+        var s = $"{{ Color: {colour}, Shininess: {F(m.Shininess)}";
+        if (m.Emissive != Color.black) s += $", Emissive: {Hex(m.Emissive)}";
         return s + " }";
     }
 
