@@ -10,7 +10,8 @@ public sealed class DesktopGuiDrawing : IGuiDrawing
     private readonly Func<float> _screenHeight;
     private readonly List<UiVertex> _scratch = new(6);
     private readonly List<Rect> _clips = new();
-    private readonly TextLayout _layout = new();
+    private readonly Dictionary<(string Text, Rect Rect, float Size, Engine.Font? Font, TextAnchor Alignment, bool Wrap), TextLayout> _layouts = new();
+    private const int MaxLayouts = 256;
 
     public DesktopGuiDrawing(DesktopText text, Func<Engine.Texture, Texture2D> textures, Func<float> screenHeight)
     {
@@ -35,9 +36,21 @@ public sealed class DesktopGuiDrawing : IGuiDrawing
     {
         if (color.a <= 0f) return;
         float h = _screenHeight();
-        _layout.Update(text, font, sizePx, FontStyle.Normal, screenRect, alignment, wrap, truncate: false, 1f, _text);
-        foreach (var line in _layout.Lines)
-            _text.Draw(font, line.Text, new Engine.Vector2(line.TopLeft.x, h - line.TopLeft.y), sizePx, color);
+        var layout = Layout(text, screenRect, sizePx, font, alignment, wrap);
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            _text.Draw(font, lines[i].Text, new Engine.Vector2(lines[i].TopLeft.x, h - lines[i].TopLeft.y), sizePx, color);
+    }
+
+    /// <summary>The layout of a GUI text, kept while the same text is drawn in the same place each pass.</summary>
+    private TextLayout Layout(string text, Rect rect, float sizePx, Engine.Font? font, TextAnchor alignment, bool wrap)
+    {
+        var key = (text, rect, sizePx, font, alignment, wrap);
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        layout = new TextLayout().Update(text, font, sizePx, FontStyle.Normal, rect, alignment, wrap, truncate: false, 1f, _text);
+        _layouts[key] = layout;
+        return layout;
     }
 
     public void BeginClip(Rect screenRect)

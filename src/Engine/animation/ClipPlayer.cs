@@ -36,7 +36,7 @@ public sealed class ClipState
 /// applies its wrap mode and writes its curves: Once stops at the end it runs into (a forward play then rewinds
 /// its time to 0, a backward one stays at 0), Clamp holds the end, Loop wraps. Playing keeps the state's time,
 /// so setting a speed of −1 and the time to the length before Play() plays the clip backwards from its end.
-/// With playAutomatically, the default clip plays whenever the player is enabled.
+/// With playAutomatically, the default clip plays when the player starts and whenever it is enabled again.
 /// </summary>
 public sealed class ClipPlayer : Behaviour, IClipStep
 {
@@ -100,9 +100,14 @@ public sealed class ClipPlayer : Behaviour, IClipStep
     /// <summary>Writes a state's curves at its current time without playing it.</summary>
     public void Sample(string name) => Apply(this[name]);
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (playAutomatically && clip != null) Play();
+    }
+
+    protected override void OnEnable()
+    {
+        if (Started && playAutomatically && clip != null) Play();
     }
 
     private void EnsureStates()

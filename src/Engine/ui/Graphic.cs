@@ -19,7 +19,8 @@ public abstract class Graphic : Behaviour
         set => color = color.WithAlpha(value);
     }
 
-    public RectTransform? rectTransform => Owner.Get<RectTransform>();
+    /// <summary>The element's rectangle; one that fills the parent is added when the object has none.</summary>
+    public RectTransform rectTransform => RectTransform.Of(Owner);
 
     /// <summary>Whether a point in the element's local space hits it.</summary>
     public virtual bool HitsLocalPoint(Vector2 local, Rect localRect) => localRect.Contains(local);

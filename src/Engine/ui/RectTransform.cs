@@ -15,6 +15,16 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition = Vector2.zero;
     public Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>The rectangle of a UI object, adding one that fills its parent (as the object is laid out without one).</summary>
+    public static RectTransform Of(SceneObject o)
+    {
+        var rt = o.Get<RectTransform>();
+        if (rt != null) return rt;
+        rt = new RectTransform { anchorMin = Vector2.zero, anchorMax = Vector2.one, sizeDelta = Vector2.zero };
+        o.Add(rt);
+        return rt;
+    }
+
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {

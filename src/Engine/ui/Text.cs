@@ -6,7 +6,7 @@ public enum HorizontalWrapMode { Wrap, Overflow }
 
 public enum VerticalWrapMode { Truncate, Overflow }
 
-/// <summary>A text drawn in the element's rectangle. Sizes are canvas units; lines break at spaces when wrapping.</summary>
+/// <summary>A text drawn in the element's rectangle (white unless coloured). Sizes are canvas units; lines break at spaces when wrapping.</summary>
 public sealed class Text : Graphic
 {
     public string text = "";
@@ -21,7 +21,6 @@ public sealed class Text : Graphic
 
     private readonly TextLayout _layout = new();
 
-    public Text() { color = new Color(0.196f, 0.196f, 0.196f); raycastTarget = false; }
 
     /// <summary>
     /// The lines of the text laid out in a rectangle at <paramref name="unitsPerCanvasUnit"/> (the canvas scale for

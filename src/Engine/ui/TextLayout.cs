@@ -26,7 +26,7 @@ public sealed class TextLayout
     public TextLayout Update(string text, Font? font, float size, FontStyle style, Rect rect, TextAnchor alignment,
         bool wrap, bool truncate, float lineSpacing, ITextMeasure measure)
     {
-        if (ReferenceEquals(text, _text) && font == _font && size == _size && style == _style && rect == _rect
+        if (string.Equals(text, _text, StringComparison.Ordinal) && font == _font && size == _size && style == _style && rect == _rect
             && alignment == _alignment && wrap == _wrap && truncate == _truncate && lineSpacing == _lineSpacing
             && measure == _measure)
             return this;

@@ -75,8 +75,8 @@ public class CanvasPaintingTests(WindowFixture fixture)
 
         Capture(host, image =>
         {
-            var barRect = bar.rectTransform!.ScreenRect;
-            var pieRect = pie.rectTransform!.ScreenRect;
+            var barRect = bar.rectTransform.ScreenRect;
+            var pieRect = pie.rectTransform.ScreenRect;
             Assert.True(Near(Pixel(image, new(barRect.x + barRect.width * 0.25f, barRect.center.y)), Orange));
             Assert.True(Near(Pixel(image, new(barRect.x + barRect.width * 0.75f, barRect.center.y)), Background));
             // clockwise from the bottom: the left half of the pie is filled
@@ -105,7 +105,7 @@ public class CanvasPaintingTests(WindowFixture fixture)
 
         Capture(host, image =>
         {
-            var r = card.rectTransform!.ScreenRect;
+            var r = card.rectTransform.ScreenRect;
             Assert.True(Near(Pixel(image, new(r.xMin + 1, r.yMin + 1)), Background), string.Join("\n", ((MemoryLog)host.World.Log).Lines));           // rounded corner
             Assert.True(Near(Pixel(image, new(r.xMin + 40, r.yMin + 4)), Engine.Color.Hex("#E9ECEF")));   // straight edge
             Assert.True(Near(Pixel(image, new(r.xMin + 4, r.center.y)), Engine.Color.Hex("#E9ECEF")));
