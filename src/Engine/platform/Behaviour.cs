@@ -45,7 +45,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAttached && !Owner.IsDestroyed && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && OwnerOrNull is { IsDestroyed: false, ActiveInHierarchy: true };
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

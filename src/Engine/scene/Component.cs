@@ -9,6 +9,7 @@ public abstract class Component
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Placement Placement => Owner.Placement;
     public bool IsAttached => _owner != null;
+    internal SceneObject? OwnerOrNull => _owner;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

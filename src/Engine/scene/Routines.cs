@@ -81,7 +81,8 @@ public sealed class RoutineRunner
             if (!r.IsRunning) continue;
             if (r.Owner.Owner.IsDestroyed) { r.IsRunning = false; continue; }
             if (r.AdvancedFrame == frame) continue;
-            if (!r.WaitingFrame && now < r.ResumeAt) continue;
+            // A tenth of a millisecond of slack absorbs the rounding of summed float frame times.
+            if (!r.WaitingFrame && now < r.ResumeAt - 1e-4f) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);

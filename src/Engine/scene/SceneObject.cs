@@ -9,6 +9,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
 
     public string Name { get; set; }
     public Placement Placement { get; }
@@ -30,14 +31,15 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and every ancestor active; kept up to date by SetActive and SetParent.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    private void RefreshActive()
     {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return true;
-        }
+        bool now = _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        foreach (var c in _children) c.RefreshActive();
     }
 
     /// <summary>Slash-separated names from the root, for messages.</summary>
@@ -48,6 +50,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActive();
         if (wasActive != ActiveInHierarchy) World?.OnActiveChanged(this, !wasActive);
     }
 
@@ -132,6 +135,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else World?.AddRoot(this);
+        RefreshActive();
         if (parent?.World != null && World == null) parent.World.Adopt(this);
         if (keepWorldPlacement)
         {
@@ -149,6 +153,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        RefreshActive();
     }
 
     internal void ClearComponents() => _components.Clear();

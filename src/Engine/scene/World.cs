@@ -176,7 +176,7 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return;
         var list = RentList();
-        CollectBehaviours(o, list, activeOnly: true);
+        CollectBehaviours(o, list);
         foreach (var b in list) Wake(b);
         ReturnList(list);
     }
@@ -191,11 +191,11 @@ public sealed class World
         _listPool.Push(list);
     }
 
-    private static void CollectBehaviours(SceneObject o, List<Behaviour> into, bool activeOnly)
+    /// <summary>The behaviours of an object whose activity changed, and of its descendants that follow it.</summary>
+    private static void CollectBehaviours(SceneObject o, List<Behaviour> into)
     {
-        if (activeOnly && !o.ActiveSelf) return;
         foreach (var c in o.Components) if (c is Behaviour b) into.Add(b);
-        foreach (var child in o.Children) CollectBehaviours(child, into, activeOnly);
+        foreach (var child in o.Children) if (child.ActiveSelf) CollectBehaviours(child, into);
     }
 
     private void Wake(Behaviour b)
@@ -229,7 +229,7 @@ public sealed class World
     {
         if (o.IsDestroyed) return;
         var list = RentList();
-        CollectBehaviours(o, list, activeOnly: true);
+        CollectBehaviours(o, list);
         foreach (var b in list)
         {
             if (!b.Enabled) continue;
@@ -307,7 +307,10 @@ public sealed class World
             for (int i = 0; i < _fixedSteps.Count; i++)
             {
                 var f = _fixedSteps[i];
-                if (IsLive(f)) GuardCall(f, static x => x.FixedUpdate(), "FixedUpdate");
+                var b = AsBehaviour(f);
+                if (!IsLive(b)) continue;
+                try { f.FixedUpdate(); }
+                catch (Exception e) { ReportException(b, "FixedUpdate", e); }
             }
             Clock.InFixedStep = false;
         }
@@ -315,7 +318,10 @@ public sealed class World
         for (int i = 0; i < _frameSteps.Count; i++)
         {
             var f = _frameSteps[i];
-            if (IsLive(f)) GuardCall(f, static x => x.Update(), "Update");
+            var b = AsBehaviour(f);
+            if (!IsLive(b)) continue;
+            try { f.Update(); }
+            catch (Exception e) { ReportException(b, "Update", e); }
         }
 
         Routines.ResumeAll();
@@ -331,14 +337,20 @@ public sealed class World
         for (int i = 0; i < _afterSteps.Count; i++)
         {
             var f = _afterSteps[i];
-            if (IsLive(f)) GuardCall(f, static x => x.LateUpdate(), "LateUpdate");
+            var b = AsBehaviour(f);
+            if (!IsLive(b)) continue;
+            try { f.LateUpdate(); }
+            catch (Exception e) { ReportException(b, "LateUpdate", e); }
         }
 
         GuardSystem(Renderer, static (r, w) => r.RenderCameras(w));
         for (int i = 0; i < _afterRender.Count; i++)
         {
             var f = _afterRender[i];
-            if (IsLive(f)) GuardCall(f, static x => x.OnPostRender(), "OnPostRender");
+            var b = AsBehaviour(f);
+            if (!IsLive(b)) continue;
+            try { f.OnPostRender(); }
+            catch (Exception e) { ReportException(b, "OnPostRender", e); }
         }
         GuardSystem(Renderer, static (r, w) => r.RenderOverlays(w));
         if (GuiRunner != null) GuardSystem(GuiRunner, static (g, w) => g.RunPasses(w, w._guiPasses));
@@ -419,18 +431,15 @@ public sealed class World
     }
 
     /// <summary>Behaviours that were enabled later start at the next frame; objects activated later too.</summary>
-    private static bool IsLive(object step) => step is Behaviour b && b.Started && b.IsActiveAndEnabled;
+    private static bool IsLive(Behaviour b) => b.Started && b.IsActiveAndEnabled;
+
+    /// <summary>The step lists hold behaviours only (JoinPending adds nothing else), so the cast needs no check.</summary>
+    private static Behaviour AsBehaviour(object step) => System.Runtime.CompilerServices.Unsafe.As<Behaviour>(step);
 
     private void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
         try { call(b); }
         catch (Exception e) { ReportException(b, what, e); }
-    }
-
-    private void GuardCall<T>(T target, Action<T> call, string what)
-    {
-        try { call(target); }
-        catch (Exception e) { ReportException(target as Component, what, e); }
     }
 
     private void GuardSystem<T>(T system, Action<T, World> call)

@@ -105,7 +105,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
     public void BeginFrame(World world)
     {
         var load = _background;
-        if (load?.Task is not { IsCompleted: true } task) return;
+        if (load == null || load.Task is not { IsCompleted: true } task) return;
         _background = null;
         SceneLoadResult result;
         try { result = task.Result; }
@@ -121,8 +121,12 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
             load.Fail($"scene \"{load.SceneName}\" has errors");
             return;
         }
-        _world.ReplaceSceneAtEndOfFrame(() => { Activate(load.SceneName, result.Roots!); load.Finish(); });
+        ActivateAtEndOfFrame(load, result.Roots!);
     }
+
+    // Kept apart from BeginFrame: a closure there would be allocated on every frame.
+    private void ActivateAtEndOfFrame(BackgroundLoad load, IReadOnlyList<SceneObject> roots) =>
+        _world.ReplaceSceneAtEndOfFrame(() => { Activate(load.SceneName, roots); load.Finish(); });
 
     private SceneLoadResult? Prepare(string name)
     {
