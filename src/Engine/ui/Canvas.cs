@@ -4,7 +4,8 @@ public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 
 /// <summary>
 /// The root of a tree of UI elements, drawn over the screen (or over one camera's viewport) after the 3D picture.
-/// Canvases draw in ascending sortingOrder (ties in scene order); the highest is on top and hit first.
+/// Canvases drawn by a camera go under the overlay ones; within each kind they draw in ascending sortingOrder
+/// (ties in scene order), and the last drawn is on top and hit first.
 /// A canvas nested below another one is drawn as its own root.
 /// Canvas coordinates have their origin at the canvas centre, y up, in canvas units (pixels ÷ scale factor).
 /// </summary>

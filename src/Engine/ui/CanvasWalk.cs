@@ -7,7 +7,8 @@ public interface ICanvasVisitor
 }
 
 /// <summary>
-/// Walks canvases: the live ones in drawing order (ascending sortingOrder, ties in scene order), the graphics of
+/// Walks canvases: the live ones in drawing order (camera canvases under overlay canvases, then ascending
+/// sortingOrder, ties in scene order), the graphics of
 /// one canvas in drawing order (parents before children, earlier siblings first), and the topmost graphic under a point.
 /// </summary>
 public sealed class CanvasWalk
@@ -25,11 +26,24 @@ public sealed class CanvasWalk
         {
             if (!c.IsActiveAndEnabled) continue;
             int i = _sorted.Count;
-            while (i > 0 && _sorted[i - 1].sortingOrder > c.sortingOrder) i--;
+            while (i > 0 && DrawsAfter(_sorted[i - 1], c)) i--;
             _sorted.Insert(i, c);
         }
         _all.Clear();
         return _sorted;
+    }
+
+    /// <summary>Camera canvases draw under overlay ones (by camera depth); within a kind the sorting order decides.</summary>
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        bool aOverlay = a.renderMode == CanvasRenderMode.ScreenSpaceOverlay, bOverlay = b.renderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        if (aOverlay != bOverlay) return aOverlay;
+        if (!aOverlay)
+        {
+            float da = a.worldCamera?.depth ?? 0f, db = b.worldCamera?.depth ?? 0f;
+            if (da != db) return da > db;
+        }
+        return a.sortingOrder > b.sortingOrder;
     }
 
     public static void Draw(Canvas canvas, ICanvasVisitor visitor) =>

@@ -90,9 +90,8 @@ public abstract class Selectable : Behaviour, IFrameStep,
         }
         if (g == null) return;
         var goal = transition == Transition.ColorTint ? ColorFor(state) : Color.white;
-        if (_tintElapsed >= fadeDuration) { g.Tint = goal; return; }
-        _tintElapsed += Owner.World?.Time.DeltaTime ?? 0f;
-        g.Tint = Color.Lerp(_tintFrom, goal, fadeDuration <= 0 ? 1f : _tintElapsed / fadeDuration);
+        if (_tintElapsed < fadeDuration) _tintElapsed += Owner.World?.Time.DeltaTime ?? 0f;
+        g.Tint = _tintElapsed >= fadeDuration ? goal : Color.Lerp(_tintFrom, goal, _tintElapsed / fadeDuration);
     }
 
     private Color ColorFor(SelectionState s) => s switch
