@@ -109,13 +109,18 @@ public sealed class SceneObject
     public SceneObject? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (start <= path.Length)
         {
+            int slash = path.IndexOf('/', start);
+            var part = path.AsSpan(start, (slash < 0 ? path.Length : slash) - start);
             SceneObject? next = null;
             foreach (var c in node._children)
-                if (c.Name == part) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
+            if (slash < 0) break;
+            start = slash + 1;
         }
         return node;
     }
@@ -135,6 +140,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else World?.AddRoot(this);
+        World?.StructureChanged();
         RefreshActive();
         if (parent?.World != null && World == null) parent.World.Adopt(this);
         if (keepWorldPlacement)

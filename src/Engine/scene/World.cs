@@ -53,6 +53,14 @@ public sealed class World
     public AssetStore? Assets { get; set; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// Changes whenever objects or components join or leave the world or move in the hierarchy (not on
+    /// activation), so a system can keep what it found in the scene until the next change.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<IAfterRender> AfterRenderSteps => _afterRender;
 
@@ -125,8 +133,8 @@ public sealed class World
         foreach (var child in o.Children) AssignWorld(child);
     }
 
-    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); StructureVersion++; }
+    internal void RemoveRoot(SceneObject o) { _roots.Remove(o); StructureVersion++; }
 
     /// <summary>The first root object of that name, or a path below it ("Canvas/Panel").</summary>
     public SceneObject? Find(string path)
@@ -167,6 +175,7 @@ public sealed class World
 
     private void Register(Component c)
     {
+        StructureVersion++;
         if (c is Camera cam) _cameras.Add(cam);
         if (c is Behaviour b) _pendingJoin.Add(b);
         else if (c is IClipStep cs) _clipSteps.Add(cs);
@@ -263,6 +272,7 @@ public sealed class World
     /// <summary>Discards every object of the current scene and its routines.</summary>
     public void Clear()
     {
+        StructureVersion++;
         Routines.StopAll();
         foreach (var r in _roots.ToArray()) DestroyNow(r);
         _roots.Clear();
@@ -276,6 +286,7 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        StructureVersion++;
         foreach (var child in o.Children.ToArray()) DestroyNow(child);
         foreach (var c in o.Components)
         {

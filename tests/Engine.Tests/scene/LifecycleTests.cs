@@ -185,6 +185,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Structure_version_moves_on_structural_changes_only()
+    {
+        int v = _world.StructureVersion;
+        var a = _world.Create("A");
+        var b = _world.Create("B");
+        Assert.NotEqual(v, v = _world.StructureVersion);
+        Add(a);
+        Assert.NotEqual(v, v = _world.StructureVersion);
+        a.SetActive(false);
+        Frame();
+        Assert.Equal(v, _world.StructureVersion);
+        b.SetParent(a);
+        Assert.NotEqual(v, v = _world.StructureVersion);
+        Assert.Same(b, _world.Find("A/B"));
+        b.Destroy();
+        Frame();
+        Assert.NotEqual(v, _world.StructureVersion);
+        Assert.Null(_world.Find("A/B"));
+    }
+
+    [Fact]
     public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
     {
         var hidden = _world.Create("Hidden");
