@@ -40,7 +40,7 @@ public sealed class TypeRegistry
 
     private static IEnumerable<Type> ExportedTypes(Assembly a)
     {
-        try { return a.GetExportedTypes(); }
+        try { return a.IsDynamic ? a.GetTypes().Where(t => t.IsVisible) : a.GetExportedTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is { IsPublic: true }).Cast<Type>(); }
     }
 

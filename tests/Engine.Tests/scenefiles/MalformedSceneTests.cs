@@ -105,3 +105,16 @@ public class MalformedSceneTests
         Assert.Equal("Splash", c.First!.Name);
     }
 }
+
+public class TypeRegistryTests
+{
+    [Fact]
+    public void Two_component_types_of_one_name_stop_the_start()
+    {
+        var builder = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Clash"), System.Reflection.Emit.AssemblyBuilderAccess.Run);
+        var module = builder.DefineDynamicModule("Clash");
+        module.DefineType("Clash.Probe", TypeAttributes.Public | TypeAttributes.Sealed, typeof(Component)).CreateType();
+        var e = Assert.Throws<Engine.SceneFiles.DuplicateTypeNameException>(() => new Engine.SceneFiles.TypeRegistry(new[] { Assembly.GetExecutingAssembly(), builder }));
+        Assert.Contains("'Probe' is both Engine.Tests.SceneFiles.Probe (Engine.Tests) and Clash.Probe (Clash)", e.Message);
+    }
+}
