@@ -7,6 +7,7 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color
 /// The triangles of one image or raw image, three vertices each, rebuilt in place for every element drawn.
 /// Simple images map their sprite onto the rectangle (fitted when preserving aspect); sliced ones keep the
 /// sprite's borders at their size and stretch the middle; filled ones show the part given by the fill amount.
+/// Outer edges and slice lines fall on whole pixels.
 /// </summary>
 public sealed class UiMesh
 {
@@ -37,7 +38,7 @@ public sealed class UiMesh
         Clear();
         Texture = raw.texture;
         var uv = raw.uvRect;
-        Quad(frame.ScreenRect, Rect.MinMax(uv.xMin, uv.yMin, uv.xMax, uv.yMax), color);
+        Quad(Snap(frame.ScreenRect), Rect.MinMax(uv.xMin, uv.yMin, uv.xMax, uv.yMax), color);
     }
 
     public void BuildImage(Image image, in UiFrame frame, Color color)
@@ -48,6 +49,7 @@ public sealed class UiMesh
         var rect = frame.ScreenRect;
         var uv = SpriteUv(sprite);
         if (sprite != null && image.preserveAspect && image.type != ImageType.Sliced) rect = Fit(rect, sprite.Rect.width, sprite.Rect.height);
+        rect = Snap(rect);
         switch (image.type)
         {
             case ImageType.Sliced when sprite != null && HasBorder(sprite):
@@ -61,6 +63,9 @@ public sealed class UiMesh
                 break;
         }
     }
+
+    /// <summary>Edges on whole pixels, so element borders stay sharp at any canvas scale.</summary>
+    private static Rect Snap(Rect r) => Rect.MinMax(MathF.Round(r.xMin), MathF.Round(r.yMin), MathF.Round(r.xMax), MathF.Round(r.yMax));
 
     private static bool HasBorder(Sprite s) => s.Border.Left > 0 || s.Border.Right > 0 || s.Border.Top > 0 || s.Border.Bottom > 0;
 
@@ -103,8 +108,8 @@ public sealed class UiMesh
         if (bottom + top > r.height && bottom + top > 0) { float k = r.height / (bottom + top); bottom *= k; top *= k; }
         float tw = s.Texture.Width, th = s.Texture.Height;
         var sr = s.Rect;
-        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + left, r.xMax - right, r.xMax };
-        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bottom, r.yMax - top, r.yMax };
+        Span<float> xs = stackalloc float[] { r.xMin, MathF.Round(r.xMin + left), MathF.Round(r.xMax - right), r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, MathF.Round(r.yMin + bottom), MathF.Round(r.yMax - top), r.yMax };
         Span<float> us = stackalloc float[] { sr.xMin / tw, (sr.xMin + b.Left) / tw, (sr.xMax - b.Right) / tw, sr.xMax / tw };
         Span<float> vs = stackalloc float[] { sr.yMin / th, (sr.yMin + b.Bottom) / th, (sr.yMax - b.Top) / th, sr.yMax / th };
         for (int iy = 0; iy < 3; iy++)
