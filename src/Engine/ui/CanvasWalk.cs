@@ -15,13 +15,20 @@ public sealed class CanvasWalk
 {
     private readonly List<Canvas> _all = new();
     private readonly List<Canvas> _sorted = new();
+    private World? _world;
+    private int _version = -1;
 
     /// <summary>The active, enabled canvases of the world from bottom to top. The list is reused by the next call.</summary>
     public IReadOnlyList<Canvas> Sorted(World world)
     {
-        _all.Clear();
+        if (world != _world || world.StructureVersion != _version)
+        {
+            _world = world;
+            _version = world.StructureVersion;
+            _all.Clear();
+            world.FindAll(_all);
+        }
         _sorted.Clear();
-        world.FindAll(_all);
         foreach (var c in _all)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -29,7 +36,6 @@ public sealed class CanvasWalk
             while (i > 0 && DrawsAfter(_sorted[i - 1], c)) i--;
             _sorted.Insert(i, c);
         }
-        _all.Clear();
         return _sorted;
     }
 
