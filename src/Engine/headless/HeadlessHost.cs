@@ -131,6 +131,8 @@ public sealed class HeadlessHost
 
     public HeadlessHost Press(KeyCode key) { Input.Press(key); return this; }
     public HeadlessHost Release(KeyCode key) { Input.Release(key); return this; }
+    public HeadlessHost Press(string keyName) { Input.Press(keyName); return this; }
+    public HeadlessHost Release(string keyName) { Input.Release(keyName); return this; }
 
     /// <summary>Holds a key for some frames, then releases it and runs one more frame.</summary>
     public HeadlessHost Tap(KeyCode key, int heldFrames = 1)
@@ -145,6 +147,11 @@ public sealed class HeadlessHost
 
     public HeadlessHost MovePointer(Vector2 to) { Input.MovePointer(to); return this; }
     public HeadlessHost MovePointer(float x, float y) => MovePointer(new Vector2(x, y));
+    public HeadlessHost PressPointer(int button = 0) { Input.PressPointer(button); return this; }
+    public HeadlessHost ReleasePointer(int button = 0) { Input.ReleasePointer(button); return this; }
+
+    /// <summary>Whether the device reports touch support (the pointer then follows touches only).</summary>
+    public HeadlessHost WithTouch(bool supported = true) { Input.TouchSupported = supported; return this; }
 
     /// <summary>Moves there, presses for one frame and releases in the next.</summary>
     public HeadlessHost Click(Vector2 at, int button = 0)

@@ -319,6 +319,9 @@ internal sealed class ValueConverter
             throw new BindFault($"{type.Name} has no public operation '{b.Operation}'"
                 + (ops.Count > 0 ? $"; it has {string.Join(", ", ops)}" : ""));
         }
+        if (candidates.All(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType)))
+            throw new BindFault($"{target} is a timed routine, and a binding would only create it; bind an operation that starts it");
+        candidates.RemoveAll(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
         if (b.Argument == null)
         {
             var none = candidates.FirstOrDefault(m => m.GetParameters().Length == 0)

@@ -41,6 +41,7 @@ public class MalformedSceneTests
         { "format 1\nobject A\n  component Probe\n    onClick: -> @A:Probe.Pong\n", $"{F}:4: error: object 'A', Probe.onClick: Probe has no public operation 'Pong'" },
         { "format 1\nobject A\n  component Probe\n    onClick: -> @A:Probe.Say(3)\n", $"{F}:4: error: object 'A', Probe.onClick: the argument of Probe.Say does not fit" },
         { "format 1\nobject A\n  component Probe\n    onClick: -> @A:Probe.Ping(1)\n", $"{F}:4: error: object 'A', Probe.onClick: Probe.Ping takes no argument" },
+        { "format 1\nobject A\n  component Probe\n    onClick: -> @A:Probe.Routine\n", $"{F}:4: error: object 'A', Probe.onClick: Probe.Routine is a timed routine" },
         { "format 1\nobject A\n  component Probe\n    onClick: -> @A:Marker.Ping\n", $"{F}:4: error: object 'A', Probe.onClick: object 'A' has no Marker component" },
         { "format 1\ntemplate T(x)\n  object \"$x\"\n    component Probe\n      count: $x\nobject A\n  use T(x: \"n\")\n",
             $"{F}:5 (used at {F}:7): error: object 'A/n', Probe.count: expected a number (int), found the text \"n\"" },

@@ -51,6 +51,7 @@ public sealed class Probe : Behaviour
     public void Toggle(bool flag) => Calls.Add("Toggle " + flag);
     public void Aim(SceneObject o) => Calls.Add("Aim " + o.Name);
     public void Take(float value) => Calls.Add("Take " + value);
+    public System.Collections.IEnumerator Routine() { yield return null; }
 }
 
 public sealed class Marker : Component { public int id; }
