@@ -17,6 +17,9 @@ public static class Program
     public static readonly IMachine[] Machines =
     {
         new CrawlerExcavator(),
+        new CompactExcavator(),
+        new WheelExcavator(),
+        new Dozer(),
     };
 
     public static int Main(string[] args)

@@ -14,7 +14,7 @@ public static class Palette
     public static readonly Material Rubber = M("#1A1C1F", 0.12f);
     public static readonly Material Black = M("#121417", 0.3f);
     public static readonly Material Grille = M("#0E1013", 0.2f);
-    public static readonly Material Glass = M("#16202ACC", 0.95f);
+    public static readonly Material Glass = M("#16202AA6", 0.95f);
     public static readonly Material Seat = M("#30353C", 0.15f);
     public static readonly Material Trim = M("#3A4048", 0.3f);
     public static readonly Material Wear = M("#4A4F55", 0.6f);
@@ -23,7 +23,7 @@ public static class Palette
     public static readonly Material Beacon = Emissive("#FFB23A", "#8A4A00", 0.8f);
     public static readonly Material Screen = Emissive("#1E5A80", "#1B4F72", 0.9f);
     public static readonly Material Reflector = Emissive("#D7263D", "#3A0A10", 0.6f);
-    public static readonly Material Floor = M("#A9A39B", 0.12f);
+    public static readonly Material Floor = M("#A39D95", 0.12f);
 
     private static Material M(string hex, float shininess) => new() { Color = Color.Hex(hex), Shininess = shininess };
 

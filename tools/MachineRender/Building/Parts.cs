@@ -73,15 +73,15 @@ public static class Parts
         }
     }
 
-    /// <summary>A vent grille: a dark recess with horizontal slats, on a face looking along +X (or -X with flip).</summary>
-    public static void Grille(Rig parent, string name, Vector3 centre, float height, float length, int slats, bool facingMinusX)
+    /// <summary>A vent grille: a dark recess with horizontal slats on a face looking along +X turned by <paramref name="yaw"/> (-90 faces +Z, 90 faces -Z, 180 faces -X).</summary>
+    public static void Grille(Rig parent, string name, Vector3 centre, float height, float length, int slats, float yaw)
     {
-        var g = parent.Group(name, centre, facingMinusX ? new Vector3(0, 180, 0) : Vector3.zero);
+        var g = parent.Group(name, centre, new Vector3(0, yaw, 0));
         g.Box("Recess", new Vector3(0.0f, 0, 0), new Vector3(0.012f, height, length), Palette.Grille);
         for (int i = 0; i < slats; i++)
         {
             float y = -height * 0.5f + height * (i + 0.5f) / slats;
-            g.Box("Slat" + i, new Vector3(0.008f, y, 0), new Vector3(0.012f, height / slats * 0.45f, length * 0.98f), Palette.Charcoal, new Vector3(-25, 0, 0));
+            g.Box("Slat" + i, new Vector3(0.008f, y, 0), new Vector3(0.012f, height / slats * 0.45f, length * 0.98f), Palette.Charcoal, new Vector3(0, 0, 25));
         }
         g.Box("FrameTop", new Vector3(0.006f, height * 0.5f + 0.012f, 0), new Vector3(0.02f, 0.024f, length + 0.05f), Palette.Trim);
         g.Box("FrameBottom", new Vector3(0.006f, -height * 0.5f - 0.012f, 0), new Vector3(0.02f, 0.024f, length + 0.05f), Palette.Trim);
