@@ -36,7 +36,11 @@ public sealed class HeadlessHost
     public HeadlessHost(string assetsRoot, IEnumerable<Assembly> assemblies, string sceneList = SceneCatalogue.FileName)
     {
         Log = new MemoryLog();
-        Device = new HeadlessDevice { DataPath = Path.Combine(Path.GetTempPath(), "showroom-headless-" + Environment.ProcessId) };
+        Device = new HeadlessDevice
+        {
+            DataPath = Path.Combine(Path.GetTempPath(), "showroom-headless-" + Environment.ProcessId),
+            StreamingAssetsPath = Path.Combine(assetsRoot, "streaming"),
+        };
         World = new World(Log, Device);
         var types = new TypeRegistry(assemblies);
         var loader = new SceneLoader(new AssetStore(assetsRoot), types);
