@@ -24,8 +24,14 @@ public sealed class HeadlessHost
     public LogExpectations Expectations { get; } = new();
     /// <summary>The immediate-mode GUI (headless: it runs the passes and draws nothing).</summary>
     public ImmediateGui Gui { get; }
+    private float _frameTime = 1f / 60f;
+
     /// <summary>Seconds per frame; 1/60 unless set.</summary>
-    public float FrameTime { get; set; } = 1f / 60f;
+    public float FrameTime
+    {
+        get => _frameTime;
+        set => _frameTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "a frame lasts a positive time");
+    }
     public string CurrentScene => Scenes.CurrentSceneName;
     public int Frame => World.Time.FrameCount;
 

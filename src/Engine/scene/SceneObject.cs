@@ -106,23 +106,23 @@ public sealed class SceneObject
     }
 
     /// <summary>A descendant by a slash-separated path of names ("Panel/Title").</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var node = this;
-        int start = 0;
-        while (start <= path.Length)
+        while (true)
         {
-            int slash = path.IndexOf('/', start);
-            var part = path.AsSpan(start, (slash < 0 ? path.Length : slash) - start);
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
             foreach (var c in node._children)
                 if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
-            if (slash < 0) break;
-            start = slash + 1;
+            if (slash < 0) return node;
+            path = path[(slash + 1)..];
         }
-        return node;
     }
 
     /// <summary>Moves this object under another (or to the root), keeping its world placement unless told otherwise.</summary>

@@ -140,12 +140,12 @@ public sealed class World
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/');
-        string head = slash < 0 ? path : path[..slash];
+        var head = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var r in _roots)
         {
-            if (r.Name != head || r.IsDestroyed) continue;
+            if (r.IsDestroyed || !head.SequenceEqual(r.Name)) continue;
             if (slash < 0) return r;
-            var found = r.Find(path[(slash + 1)..]);
+            var found = r.Find(path.AsSpan(slash + 1));
             if (found != null) return found;
         }
         return null;
