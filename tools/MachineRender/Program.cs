@@ -19,7 +19,10 @@ public static class Program
         new CrawlerExcavator(),
         new CompactExcavator(),
         new WheelExcavator(),
+        new WheelLoader(),
+        new BackhoeLoader(),
         new Dozer(),
+        new MotorGrader(),
     };
 
     public static int Main(string[] args)

@@ -207,10 +207,10 @@ public static class MeshGen
             foreach (float side in new[] { -1f, 1f })
             {
                 // Each half-lug runs from near the centre to the shoulder, swept back into a chevron.
-                var along = (Vector3.right * side + tangent * 0.55f).normalized;
+                var along = (Vector3.right * side + tangent * 0.35f).normalized;
                 var across = Vector3.Cross(radial, along).normalized;
-                var centre = radial * (body + lugDepth * 0.5f - 0.01f) + Vector3.right * (side * h * 0.48f) + tangent * (0.55f * h * 0.48f);
-                OrientedBox(m, centre, along, radial, across, new Vector3(h * 0.5f, lugDepth * 0.5f + 0.01f, width * 0.06f));
+                var centre = radial * (body + lugDepth * 0.5f - 0.01f) + Vector3.right * (side * h * 0.5f) + tangent * (0.35f * h * 0.5f);
+                OrientedBox(m, centre, along, radial, across, new Vector3(h * 0.5f, lugDepth * 0.5f + 0.01f, width * 0.09f));
             }
         }
         return m;
