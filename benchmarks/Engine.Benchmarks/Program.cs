@@ -13,7 +13,11 @@ public sealed class Spin : Behaviour, IFrameStep
 {
     public float speed = 30f;
     public float angle;
-    public void Update() => angle = Mathx.Wrap360(angle + speed * Time.DeltaTime);
+    public void Update()
+    {
+        angle += speed * Time.DeltaTime;
+        if (angle >= 360f) angle -= 360f;
+    }
 }
 
 /// <summary>Eases a value in fixed steps and reads it after the frame steps.</summary>
