@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine.SceneFiles;
 using Engine.Scenes;
 
 namespace Engine.Headless;
@@ -48,9 +47,7 @@ public sealed class HeadlessHost
             StreamingAssetsPath = Path.Combine(assetsRoot, "streaming"),
         };
         World = new World(Log, Device);
-        var types = new TypeRegistry(assemblies);
-        var loader = new SceneLoader(new AssetStore(assetsRoot), types);
-        Scenes = new SceneManager(World, SceneCatalogue.Read(assetsRoot, sceneList), loader);
+        Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
         Gui = UiServices.Install(World);
     }
 

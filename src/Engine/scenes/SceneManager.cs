@@ -54,6 +54,13 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
         foreach (var d in catalogue.Diagnostics) Report(d);
     }
 
+    /// <summary>
+    /// The scene manager of an asset folder: its scene table, and scene files bound to the component types of the
+    /// engine and of <paramref name="assemblies"/>. Throws DuplicateTypeNameException when two types share a name.
+    /// </summary>
+    public static SceneManager ForAssets(World world, string assetsRoot, IEnumerable<System.Reflection.Assembly> assemblies, string sceneList = SceneCatalogue.FileName) =>
+        new(world, SceneCatalogue.Read(assetsRoot, sceneList), new SceneLoader(new AssetStore(assetsRoot), new TypeRegistry(assemblies)));
+
     public bool Exists(string name) => Catalogue.Contains(name);
 
     public void Load(string name)
