@@ -23,7 +23,7 @@ public abstract class Graphic : Behaviour
     public RectTransform rectTransform => RectTransform.Of(Owner);
 
     /// <summary>Whether a point in the element's local space hits it.</summary>
-    public virtual bool HitsLocalPoint(Vector2 local, Rect localRect) => localRect.Contains(local);
+    public bool HitsLocalPoint(Vector2 local, Rect localRect) => localRect.Contains(local);
 }
 
 public enum ImageType { Simple, Sliced, Filled }

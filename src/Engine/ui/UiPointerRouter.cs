@@ -61,9 +61,13 @@ public sealed class UiPointerRouter : IPointerRouter
         var uiHit = present ? _walk.Pick(world, position)?.Owner : null;
         UpdateHover(uiHit, position);
 
-        if (down && !_held) Press(world, uiHit, position);
+        if (down)
+        {
+            if (_held) Release(world, null, position, allowClick: false);   // a gesture whose end was never seen
+            Press(world, uiHit, position);
+        }
         else if (_held && held && position != _lastPosition) Drag(position);
-        if (_held && (up || !held)) Release(world, uiHit, position);
+        if (_held && (up || !held)) Release(world, uiHit, position, allowClick: true);
         _lastPosition = position;
     }
 
@@ -86,10 +90,10 @@ public sealed class UiPointerRouter : IPointerRouter
         if (_dragTarget != null) Send<IPointerDragHandler>(_dragTarget, position, static (h, e) => h.OnPointerDrag(e));
     }
 
-    private void Release(World world, SceneObject? uiHit, Vector2 position)
+    private void Release(World world, SceneObject? uiHit, Vector2 position, bool allowClick)
     {
         if (_releaseTarget != null) Send<IPointerReleaseHandler>(_releaseTarget, position, static (h, e) => h.OnPointerRelease(e));
-        if (_clickTarget != null)
+        if (allowClick && _clickTarget != null)
         {
             var over = _pressOnUi ? uiHit : uiHit == null ? _pickScene?.Invoke(world, position) : null;
             if (Find<IPointerClickHandler>(over) == _clickTarget)
