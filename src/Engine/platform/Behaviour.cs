@@ -6,23 +6,25 @@ namespace Engine;
 /// Base of every scripted component.
 ///
 /// Call order, for each active object in scene-file order and each enabled behaviour on it:
-///   Awake      once, when the behaviour is created and its object is active in the hierarchy
+///   Awake      once, when its object is first active in the hierarchy (also when the behaviour is disabled)
 ///   OnEnable   each time it becomes enabled and active (right after Awake the first time)
-///   Start      once, at the start of the first frame it is enabled, before any of its steps
 /// Each frame (World.Step):
-///   1 input is read, pointer events go to UI elements first, then to 3D colliders
-///   2 IFixedStep.FixedUpdate, as many fixed steps as the frame time holds (capped)
-///   3 IFrameStep.Update
-///   4 timed routines resume
-///   5 clip players are sampled
-///   6 IAfterFrameStep.LateUpdate
-///   7 cameras render by depth, then IAfterRender.OnPostRender
-///   8 canvases draw, then IGuiPass.OnGUI once per GUI event and once to repaint
-///   9 end of frame: destroyed objects go (OnDisable, OnDestroy), a requested scene replaces the current one
-///   OnDisable  when disabled, deactivated or destroyed
+///   1 engine systems look in (a finished background scene load is scheduled to replace the scene)
+///   2 Start, once, for each behaviour enabled and active since the last frame, before any of its steps
+///   3 pointer events: UI elements first, then 3D colliders (press, release, click, drag, enter, exit)
+///   4 IFixedStep.FixedUpdate, as many fixed steps as the frame time holds (at most MaxFixedStepsPerFrame)
+///   5 IFrameStep.Update
+///   6 timed routines resume (one started in this frame waits at least until the next)
+///   7 clip players are sampled
+///   8 IAfterFrameStep.LateUpdate
+///   9 cameras render by depth, then IAfterRender.OnPostRender, then canvases and the line overlay draw
+///  10 IGuiPass.OnGUI, once per GUI event and once to repaint
+///  11 end of frame: destroyed objects go (OnDisable, OnDestroy), then a requested scene replaces the current one
+///   OnDisable  when disabled, deactivated or destroyed, at once
 ///   OnDestroy  once, when destroyed or when its page is replaced
-/// Behaviours added during a walk join the walks at the start of the next frame.
-/// An exception thrown by any of these calls is logged with the object's path; the frame goes on.
+/// Behaviours and objects added during a walk join the walks at the start of the next frame; destruction
+/// waits for the end of the frame. An exception thrown by any of these calls is logged with the object's
+/// path and the frame goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {

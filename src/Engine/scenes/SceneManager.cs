@@ -63,6 +63,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
 
     public bool Exists(string name) => Catalogue.Contains(name);
 
+    /// <summary>Reads and builds the scene now; it replaces the current one at the end of the frame (the last request of a frame wins).</summary>
     public void Load(string name)
     {
         var result = Prepare(name);
@@ -93,6 +94,11 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
         return LoadNow(first.Name);
     }
 
+    /// <summary>
+    /// Reads and builds the scene on a worker thread (progress 0 to 0.9); the first frame after it is ready
+    /// schedules it, and at that frame's end it replaces the current scene (progress 1, done). Asking again for
+    /// the scene already loading returns the same load; a failed load logs why and keeps the current scene.
+    /// </summary>
     public ISceneLoadProgress LoadInBackground(string name)
     {
         if (_background is { } running && running.SceneName == name && running.Error == null && !running.IsDone) return running;
