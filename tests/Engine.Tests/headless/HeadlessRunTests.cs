@@ -49,6 +49,19 @@ public sealed class Ticker : Behaviour, IFrameStep
 
 public class HeadlessRunTests
 {
+    /// <summary>Steps frames until the condition holds: background loads run on a worker, so this waits in real time.</summary>
+    private static bool StepUntil(Engine.Headless.HeadlessHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     private static TempAssets TwoScenes() => new TempAssets().Scenes(
         ("First", "format 1\nobject One\n  component Ticker\n    wait: 1\n    nextScene: \"Second\"\n"),
         ("Second", "format 1\nobject Two\n  component Ticker\n    wait: 0.5\n"));
@@ -109,6 +122,40 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_scene_with_errors_is_not_loaded_and_the_current_one_stays()
+    {
+        using var assets = new TempAssets().Scenes(
+            ("First", "format 1\nobject One\n  component Ticker\n"),
+            ("Broken", "format 1\nobject Two\n  component Ticker\n    wait: \"long\"\n"));
+        var host = assets.Host();
+        host.OpenFirst().Step();
+        host.World.Scenes.Load("Broken");
+        var load = (Engine.Scenes.BackgroundLoad)host.World.Scenes.LoadInBackground("Broken");
+        Assert.True(StepUntil(host, () => load.Error != null));
+        host.Step(2);
+        Assert.Equal("First", host.CurrentScene);
+        Assert.False(load.IsDone);
+        Assert.Contains(host.Log.Lines, l => l.Message.StartsWith("scenes/Broken.scene:4: error: object 'Two', Ticker.wait: expected a number (float)"));
+        host.Expect("scenes/Broken.scene:4: error", LogLevel.Error, "SCENE")
+            .Expect("scene \"Broken\" (scenes/Broken.scene) not loaded: 1 error; the current scene stays", LogLevel.Error)
+            .AssertCleanLog();
+    }
+
+    [Fact]
+    public void A_background_load_of_an_unknown_name_fails_and_keeps_the_scene()
+    {
+        using var assets = TwoScenes();
+        var host = assets.Host();
+        host.OpenFirst().Step();
+        var load = (Engine.Scenes.BackgroundLoad)host.World.Scenes.LoadInBackground("Third");
+        host.Step(3);
+        Assert.False(load.IsDone);
+        Assert.Equal(0f, load.Progress);
+        Assert.Contains("no scene named \"Third\"", load.Error);
+        Assert.Equal("First", host.CurrentScene);
+    }
+
+    [Fact]
     public void Background_load_reports_progress_then_activates()
     {
         using var assets = TwoScenes();
@@ -116,14 +163,7 @@ public class HeadlessRunTests
         host.OpenFirst().Step();
         var load = host.World.Scenes.LoadInBackground("Second");
         var seen = new List<float>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            seen.Add(load.Progress);
-            host.Step();
-            Thread.Sleep(1); // the load runs on a worker thread; frames go on meanwhile
-        }
-        Assert.True(load.IsDone);
+        Assert.True(StepUntil(host, () => { seen.Add(load.Progress); return load.IsDone; }));
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Second", host.CurrentScene);
         Assert.All(seen.Take(seen.Count - 1), p => Assert.InRange(p, 0f, 0.9f));
