@@ -11,6 +11,7 @@ namespace MachineRender;
 /// Builds the machine templates and their meshes, and renders pictures of them from a shot list.
 ///   MachineRender build [--assets DIR]
 ///   MachineRender render SHOTLIST [--assets DIR] [--only TEXT] [--ss N]
+///   MachineRender preview SHOTLIST OUTPUT-FOLDER [--assets DIR] [--only TEXT]   (through the app's renderer)
 /// </summary>
 public static class Program
 {
@@ -37,6 +38,20 @@ public static class Program
             var check = new TemplateScene(assets);
             foreach (var (template, library) in templates) check.Load(library, template);
             Console.WriteLine($"{templates.Count} templates written and loaded without a diagnostic");
+            return 0;
+        }
+        if (args[0] == "preview" && args.Length >= 3)
+        {
+            // preview SHOTLIST OUTPUT-FOLDER: each shot through the app's renderer instead.
+            var loaderP = new TemplateScene(assets);
+            foreach (var shot in ShotList.Read(args[1]).Where(x => Option(args, "--only") is not { } o || x.Output.Contains(o)))
+            {
+                var (studioP, machineP) = loaderP.Load(templates[shot.Template], shot.Template);
+                var outFile = Path.Combine(args[2], Path.GetFileName(shot.Output));
+                Directory.CreateDirectory(args[2]);
+                if (!DesktopPreview.Capture(assets, studioP, machineP, shot, outFile)) return 4;
+                Console.WriteLine($"{outFile}  (app renderer)");
+            }
             return 0;
         }
         if (args[0] != "render" || args.Length < 2) return Usage();

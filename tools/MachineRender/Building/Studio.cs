@@ -15,10 +15,10 @@ public static class Studio
         var rig = studio;
         var floor = rig.Shape("Floor", PrimitiveShape.Cylinder, new Vector3(0, -0.01f, 0), new Vector3(FloorRadius * 2, 0.02f, FloorRadius * 2), Palette.Floor);
         floor.Get<MeshRenderer>()!.castShadows = false;
-        AddLight(rig, "KeyLight", LightKind.Directional, new Vector3(0.55f, -0.72f, -0.42f), "#FFF0DC", 1.65f, shadows: true);
-        AddLight(rig, "FillLight", LightKind.Directional, new Vector3(-0.7f, -0.35f, -0.55f), "#CFDDF2", 0.55f);
-        AddLight(rig, "RimLight", LightKind.Directional, new Vector3(-0.25f, -0.55f, 0.8f), "#FFFFFF", 0.9f);
-        var amb = AddLight(rig, "Ambient", LightKind.Ambient, Vector3.down, "#E9ECEF", 0.55f);
+        AddLight(rig, "KeyLight", LightKind.Directional, new Vector3(0.55f, -0.72f, -0.42f), "#FFF0DC", 0.85f, shadows: true);
+        AddLight(rig, "FillLight", LightKind.Directional, new Vector3(-0.7f, -0.35f, -0.55f), "#CFDDF2", 0.3f);
+        AddLight(rig, "RimLight", LightKind.Directional, new Vector3(-0.25f, -0.55f, 0.8f), "#FFFFFF", 0.5f);
+        var amb = AddLight(rig, "Ambient", LightKind.Ambient, Vector3.down, "#E9ECEF", 0.38f);
         amb.groundColor = Color.Hex("#8C857C");
         return studio.Node;
     }

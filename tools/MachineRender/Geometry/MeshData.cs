@@ -60,25 +60,37 @@ public sealed class MeshData
         }
     }
 
+    /// <summary>The mesh mirrored in X: between the engine's left-handed space and a file's right-handed one.</summary>
+    public MeshData MirroredX()
+    {
+        var m = new MeshData();
+        for (int i = 0; i < Positions.Count; i++)
+            m.Vertex(new Vector3(-Positions[i].x, Positions[i].y, Positions[i].z), new Vector3(-Normals[i].x, Normals[i].y, Normals[i].z));
+        m.Indices.AddRange(Indices);
+        m.OrientTriangles();
+        return m;
+    }
+
+    /// <summary>Writes the mesh as an OBJ file in the usual right-handed convention (the engine mirrors X on loading).</summary>
     public void WriteObj(string path, string comment)
     {
-        OrientTriangles();
+        var file = MirroredX();
         var sb = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
         sb.Append("# ").Append(comment).Append('\n');
-        sb.Append("# Left-handed, +Y up, +Z forward, metres. Written by tools/MachineRender.\n");
-        foreach (var p in Positions) sb.Append(ci, $"v {p.x:0.####} {p.y:0.####} {p.z:0.####}\n");
-        foreach (var n in Normals) sb.Append(ci, $"vn {n.x:0.###} {n.y:0.###} {n.z:0.###}\n");
-        for (int t = 0; t < Indices.Count; t += 3)
+        sb.Append("# Right-handed, +Y up, +Z the machine's forward, metres, counter-clockwise faces. Written by tools/MachineRender.\n");
+        foreach (var p in file.Positions) sb.Append(ci, $"v {p.x:0.####} {p.y:0.####} {p.z:0.####}\n");
+        foreach (var n in file.Normals) sb.Append(ci, $"vn {n.x:0.###} {n.y:0.###} {n.z:0.###}\n");
+        for (int t = 0; t < file.Indices.Count; t += 3)
         {
-            int a = Indices[t] + 1, b = Indices[t + 1] + 1, c = Indices[t + 2] + 1;
+            int a = file.Indices[t] + 1, b = file.Indices[t + 1] + 1, c = file.Indices[t + 2] + 1;
             sb.Append(ci, $"f {a}//{a} {b}//{b} {c}//{c}\n");
         }
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         File.WriteAllText(path, sb.ToString());
     }
 
-    /// <summary>Reads the OBJ subset this tool writes (v, vn, triangle or polygon f with v//vn or v/t/vn).</summary>
+    /// <summary>Reads the OBJ subset this tool writes (v, vn, triangle or polygon f with v//vn or v/t/vn), into engine space.</summary>
     public static MeshData ReadObj(string path)
     {
         var pos = new List<Vector3>();
@@ -107,6 +119,6 @@ public sealed class MeshData
                     break;
             }
         }
-        return mesh;
+        return mesh.MirroredX();
     }
 }

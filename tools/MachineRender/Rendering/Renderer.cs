@@ -11,7 +11,8 @@ public sealed class RenderOptions
     public Color SkyTop = Color.Hex("#E9ECEF");
     public Color SkyBottom = Color.Hex("#8A939E");
     public int ShadowMapSize = 4096;
-    public float Exposure = 1f;
+    /// <summary>Scales the lights, whose intensities are set for the app's renderer.</summary>
+    public float Exposure = 1.75f;
 }
 
 /// <summary>A directional or ambient light in world space.</summary>
