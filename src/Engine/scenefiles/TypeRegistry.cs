@@ -15,17 +15,12 @@ public sealed class DuplicateTypeNameException : Exception
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
-    private readonly List<Assembly> _assemblies = new();
-
-    public IReadOnlyList<Assembly> Assemblies => _assemblies;
-    public IEnumerable<Type> ComponentTypes => _byName.Values;
 
     public TypeRegistry(IEnumerable<Assembly> assemblies)
     {
         var clashes = new List<string>();
         foreach (var a in assemblies.Prepend(typeof(Component).Assembly).Distinct())
         {
-            _assemblies.Add(a);
             foreach (var t in ExportedTypes(a))
             {
                 if (!IsComponentType(t)) continue;

@@ -27,10 +27,12 @@ internal sealed class ValueConverter
     private readonly AssetStore _assets;
     private readonly IObjectResolver _objects;
     private readonly DiagnosticBag _diagnostics;
+    private readonly EventBinder _events;
 
     public ValueConverter(TypeRegistry types, AssetStore assets, IObjectResolver objects, DiagnosticBag diagnostics)
     {
         _types = types; _assets = assets; _objects = objects; _diagnostics = diagnostics;
+        _events = new EventBinder(this);
     }
 
     public object? Convert(ValueNode v, Type target, in FieldContext ctx)
@@ -101,7 +103,7 @@ internal sealed class ValueConverter
         _ => "null",
     };
 
-    private static BindFault Wrong(ValueNode v, string expected) => new($"expected {expected}, found {Describe(v)}");
+    internal static BindFault Wrong(ValueNode v, string expected) => new($"expected {expected}, found {Describe(v)}");
 
     private static object Number(ValueNode v, Type target)
     {
@@ -197,7 +199,7 @@ internal sealed class ValueConverter
         return _objects.Resolve(r.Path, ctx.Self);
     }
 
-    private Component ComponentValue(ValueNode v, Type target, in FieldContext ctx)
+    internal Component ComponentValue(ValueNode v, Type target, in FieldContext ctx)
     {
         if (v is not ReferenceNode r) throw Wrong(v, $"a reference @Path or @Path:Type to a {target.Name}");
         var obj = _objects.Resolve(r.Path, ctx.Self);
@@ -279,7 +281,7 @@ internal sealed class ValueConverter
                 ev = new UiEvent();
                 member.Set(instance, ev);
             }
-            Bind(ev, value, ctx);
+            _events.Bind(ev, value, ctx);
             return;
         }
         if (!member.CanWrite) throw new BindFault($"{type.Name}.{name} is read-only");
@@ -288,63 +290,4 @@ internal sealed class ValueConverter
         catch (TargetInvocationException e) { throw new BindFault($"setting {name} failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}"); }
         catch (ArgumentException e) { throw new BindFault($"setting {name} failed: {e.Message}"); }
     }
-
-    private void Bind(UiEvent ev, ValueNode value, in FieldContext ctx)
-    {
-        switch (value)
-        {
-            case NullNode: return;
-            case BindingNode b: ev.Bind(Binding(b, ctx)); return;
-            case ListNode l:
-                for (int i = 0; i < l.Items.Count; i++)
-                {
-                    if (l.Items[i] is not BindingNode bi) throw new BindFault($"item {i} of the event list is {Describe(l.Items[i])}, not a binding '-> @Object:Type.Operation'");
-                    ev.Bind(Binding(bi, ctx));
-                }
-                return;
-            default: throw Wrong(value, "an event binding '-> @Object:Type.Operation' or a list of them");
-        }
-    }
-
-    private EventBinding Binding(BindingNode b, in FieldContext ctx)
-    {
-        var component = ComponentValue(b.Target, typeof(Component), ctx);
-        var type = component.GetType();
-        var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == b.Operation && !m.IsGenericMethodDefinition && !m.IsSpecialName).ToList();
-        string target = $"{b.Target.TypeName}.{b.Operation}";
-        if (candidates.Count == 0)
-        {
-            var ops = Operations(type).ToList();
-            throw new BindFault($"{type.Name} has no public operation '{b.Operation}'"
-                + (ops.Count > 0 ? $"; it has {string.Join(", ", ops)}" : ""));
-        }
-        if (candidates.All(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType)))
-            throw new BindFault($"{target} is a timed routine, and a binding would only create it; bind an operation that starts it");
-        candidates.RemoveAll(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
-        if (b.Argument == null)
-        {
-            var none = candidates.FirstOrDefault(m => m.GetParameters().Length == 0)
-                ?? candidates.FirstOrDefault(m => m.GetParameters().Length == 1)
-                ?? throw new BindFault($"{target} takes {candidates[0].GetParameters().Length} arguments; a binding passes at most one");
-            return new EventBinding(component, none, null);
-        }
-        var faults = new List<string>();
-        foreach (var m in candidates)
-        {
-            var ps = m.GetParameters();
-            if (ps.Length != 1) continue;
-            try { return new EventBinding(component, m, Convert(b.Argument, ps[0].ParameterType, ctx)); }
-            catch (BindFault f) { faults.Add(f.Message); }
-        }
-        if (faults.Count == 0) throw new BindFault($"{target} takes no argument, but the binding passes {Describe(b.Argument)}");
-        throw new BindFault($"the argument of {target} does not fit: {string.Join("; ", faults)}");
-    }
-
-    /// <summary>The bindable operations a component type declares, for hints.</summary>
-    private static IEnumerable<string> Operations(Type type) =>
-        type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1
-                && m.DeclaringType != typeof(object) && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(Behaviour))
-            .Select(m => m.Name).Distinct().Order().Take(12);
 }

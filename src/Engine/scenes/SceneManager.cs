@@ -38,10 +38,6 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
     public SceneCatalogue Catalogue { get; }
     public SceneLoader Loader { get; }
     public string CurrentSceneName { get; private set; } = "";
-    /// <summary>Scenes activated so far, counting reloads.</summary>
-    public int ActivationCount { get; private set; }
-    /// <summary>Raised on the main loop after a scene has become the current one.</summary>
-    public event Action<string>? SceneActivated;
 
     public SceneManager(World world, SceneCatalogue catalogue, SceneLoader loader)
     {
@@ -179,8 +175,6 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
     private void Activate(string name, IReadOnlyList<SceneObject> roots)
     {
         CurrentSceneName = name;
-        ActivationCount++;
         _world.AdoptScene(roots);
-        SceneActivated?.Invoke(name);
     }
 }
