@@ -172,6 +172,20 @@ public sealed class HeadlessHost
 
     public HeadlessHost Click(float x, float y, int button = 0) => Click(new Vector2(x, y), button);
 
+    /// <summary>Clicks an object as a user would: the centre of its UI rectangle, or of its object as the main camera sees it.</summary>
+    public HeadlessHost ClickOn(string path, int button = 0) => Click(ScreenPointOf(path), button);
+
+    /// <summary>Where an object is on screen (pixels, origin bottom-left): its UI rectangle's centre, or its projected position.</summary>
+    public Vector2 ScreenPointOf(string path)
+    {
+        var o = Object(path);
+        if (o.Get<RectTransform>() is { } rt) return rt.ScreenRect.center;
+        var camera = World.MainCamera ?? throw new InvalidOperationException($"'{path}' has no RectTransform and the scene has no camera to see it");
+        var p = camera.WorldToScreenPoint(o.Placement.Position, World.Screen.Width, World.Screen.Height);
+        if (p.z <= 0f) throw new InvalidOperationException($"'{path}' is behind the main camera");
+        return p;
+    }
+
     /// <summary>Presses at one point, moves in even steps over some frames to another, and releases there.</summary>
     public HeadlessHost Drag(Vector2 from, Vector2 to, int frames = 10, int button = 0)
     {

@@ -87,6 +87,18 @@ public class MonkeyTests
     }
 
     [Fact]
+    public void Clicks_on_named_objects_reach_buttons_and_colliders()
+    {
+        var host = Host().Open("core_monkey").Step();
+        host.ClickOn("Canvas/Count").ClickOn("Canvas/Count").ClickOn("Box");
+        Assert.Equal(2, host.Get<MonkeyPage>("Page").clicks);
+        Assert.Equal(1, host.Get<Clicky>("Box").clicks);
+        host.ClickOn("Canvas/Next");
+        Assert.Equal("core_monkey_second", host.CurrentScene);
+        host.AssertCleanLog();
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_run()
     {
         var a = new Monkey(Host().Open("core_monkey"), 7).Run(150);
