@@ -50,6 +50,7 @@ public static class Program
         }
         RenderSample.Build(world);
         host.Renderer.OverlayPainters.Add(new SampleCaption(host.Text));
+        log.Info("APP", $"showing scene '{SampleSceneName}'");
         return true;
     }
 

@@ -15,7 +15,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Error = "no display"; return; }
-        Host = DesktopHost.TryOpen(World, new DesktopOptions { AssetRoot = AssetRoot, VSync = false }, out string? error);
+        Host = DesktopHost.TryOpen(World, new DesktopOptions { AssetRoot = AssetRoot, VSync = false, Title = "Showroom window tests" }, out string? error);
         Error = error;
     }
 

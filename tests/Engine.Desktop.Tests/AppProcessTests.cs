@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Engine.Desktop.Tests;
+
+public class AppProcessTests
+{
+    /// <summary>The app built beside this test project, in the same configuration.</summary>
+    private static string AppPath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        string config = dir.Parent!.Name;                          // .../bin/Debug/net10.0
+        var repo = dir.Parent.Parent!.Parent!.Parent!.Parent!;      // tests/Engine.Desktop.Tests/bin/Debug/net10.0
+        return Path.Combine(repo.FullName, "src", "Showroom", "bin", config, dir.Name, "Showroom.dll");
+    }
+
+    private static Process Start(params string[] args)
+    {
+        string app = AppPath();
+        Assert.True(File.Exists(app), $"build the app first: {app} is missing");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    [WindowFact]
+    public async Task The_app_opens_its_first_scene_and_exits_with_zero_when_the_window_is_closed()
+    {
+        using var app = Start("--size", "800x450");
+        try
+        {
+            var output = app.StandardOutput.ReadToEndAsync();
+            var errors = app.StandardError.ReadToEndAsync();
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!X11Windows.Exists(app.Id) && !app.HasExited && DateTime.UtcNow < deadline) await Task.Delay(100);
+            Assert.False(app.HasExited, $"the app ended early: {(app.HasExited ? await errors : "")}");
+            await Task.Delay(500);
+            Assert.True(X11Windows.RequestClose(app.Id), "the app's window was not found");
+            Assert.True(app.WaitForExit(20000), "the app did not close with its window");
+            Assert.Equal(0, app.ExitCode);
+            Assert.Contains("showing scene", await output);
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+    }
+
+    [WindowFact]
+    public async Task A_screenshot_run_writes_the_png_and_exits_with_zero()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"app-{Guid.NewGuid():N}.png");
+        using var app = Start("--size", "640x360", "--screenshot", png, "--frames", "4");
+        var errors = app.StandardError.ReadToEndAsync();
+        Assert.True(app.WaitForExit(30000), "the screenshot run did not finish");
+        Assert.True(app.ExitCode == 0, await errors);
+        Assert.True(new FileInfo(png).Length > 1000);
+        File.Delete(png);
+    }
+
+    [Fact]
+    public void Bad_options_are_refused_with_a_message()
+    {
+        using var app = Start("--size", "huge");
+        string err = app.StandardError.ReadToEnd();
+        app.WaitForExit(20000);
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains("--size needs", err);
+    }
+}
