@@ -1,11 +1,14 @@
 using System.Globalization;
+using System.Reflection;
 using Engine;
 using Engine.Desktop;
+using Engine.Scenes;
 
 namespace Showroom;
 
 /// <summary>
-/// Starts the showroom window. Options: --scene NAME, --size WxH, --screenshot FILE --frames N, --touch.
+/// Starts the showroom window on the first scene of the table (or --scene NAME).
+/// Options: --size WxH, --screenshot FILE --frames N, --touch, --check-scenes.
 /// </summary>
 public static class Program
 {
@@ -17,10 +20,12 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        var log = new ConsoleLog();
         string assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        var device = new DesktopDevice(log, assetRoot);
-        var world = new World(log, device);
+        Assembly[] components = { typeof(Program).Assembly };
+        if (launch.CheckScenes) return SceneChecker.Run(assetRoot, components, Console.Out);
+
+        var log = new ConsoleLog();
+        var world = new World(log, new DesktopDevice(log, assetRoot));
         var options = new DesktopOptions { AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch };
         var host = DesktopHost.TryOpen(world, options, out string? error);
         if (host == null)
@@ -30,48 +35,30 @@ public static class Program
         }
         using (host)
         {
-            if (!StartScene(world, host, launch.Scene, log)) return 1;
+            var scenes = SceneManager.ForAssets(world, assetRoot, components);
+            bool opened = launch.Scene != null ? scenes.LoadNow(launch.Scene) : scenes.OpenFirst();
+            if (!opened)
+            {
+                log.Error("APP", launch.Scene != null ? $"cannot open the scene '{launch.Scene}'" : "cannot open the first scene");
+                return 1;
+            }
+            log.Info("APP", $"showing scene '{scenes.CurrentSceneName}'");
             if (launch.ScreenshotPath != null)
             {
-                if (!host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) { log.Error("DESKTOP", $"no screenshot written to '{launch.ScreenshotPath}'"); return 1; }
-                return 0;
+                if (host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) return 0;
+                log.Error("APP", $"no screenshot written to '{launch.ScreenshotPath}'");
+                return 1;
             }
             host.Run();
         }
         return 0;
-    }
-
-    private static bool StartScene(World world, DesktopHost host, string? scene, ILog log)
-    {
-        if (scene != null && scene != SampleSceneName)
-        {
-            log.Error("APP", $"unknown scene '{scene}'");
-            return false;
-        }
-        RenderSample.Build(world);
-        host.Renderer.OverlayPainters.Add(new SampleCaption(host.Text));
-        log.Info("APP", $"showing scene '{SampleSceneName}'");
-        return true;
-    }
-
-    private const string SampleSceneName = "render_studio";
-
-    /// <summary>The caption of the sample studio.</summary>
-    private sealed class SampleCaption(DesktopText text) : IOverlayPainter
-    {
-        public void Paint(World world)
-        {
-            float s = world.Screen.Height / 1080f;
-            text.Draw(null, "Quarnostrel Showroom", new Vector2(48 * s, 40 * s), 56 * s, Color.Hex("#14171A"));
-            text.Draw(null, "Studio render check: box, cylinder, sphere", new Vector2(48 * s, 112 * s), 26 * s, Color.Hex("#2C323A"));
-        }
     }
 }
 
 /// <summary>The command line of the app.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch]";
+    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch] [--check-scenes]";
 
     public string? Scene { get; init; }
     public int Width { get; init; } = 1280;
@@ -79,6 +66,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 1;
     public bool Touch { get; init; }
+    /// <summary>Load every scene of the table without a window, report the faults and exit.</summary>
+    public bool CheckScenes { get; init; }
 
     public static bool TryParse(string[] args, out LaunchOptions options, out string? problem)
     {
@@ -108,6 +97,9 @@ public sealed record LaunchOptions
                     break;
                 case "--touch":
                     options = options with { Touch = true };
+                    break;
+                case "--check-scenes":
+                    options = options with { CheckScenes = true };
                     break;
                 default:
                     problem = $"unknown option '{a}'";

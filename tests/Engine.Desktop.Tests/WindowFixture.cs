@@ -23,16 +23,9 @@ public sealed class WindowFixture : IDisposable
     {
         Assert.True(Host != null, $"the window did not open: {Error}");
         World.Clear();
-        Host!.Renderer.OverlayPainters.RemoveAll(static p => p is TestPainter);
-        Host.ScriptInput = null;
+        Host!.ScriptInput = null;
         return Host;
     }
 
     public void Dispose() => Host?.Dispose();
-}
-
-/// <summary>Marks painters that tests add, so the next test starts without them.</summary>
-public abstract class TestPainter : IOverlayPainter
-{
-    public abstract void Paint(World world);
 }

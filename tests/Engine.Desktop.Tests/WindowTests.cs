@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Desktop;
+using Engine.SceneFiles;
+using Engine.Scenes;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests;
@@ -7,12 +9,6 @@ namespace Engine.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class WindowTests(WindowFixture fixture)
 {
-    private sealed class Caption(DesktopText text) : TestPainter
-    {
-        public static readonly Engine.Rect Area = new(40, 30, 600, 80);
-        public override void Paint(World world) => text.Draw(null, "Quarnostrel Showroom", new Engine.Vector2(Area.x, Area.y), 48f, Engine.Color.Hex("#14171A"));
-    }
-
     private sealed class PressRecorder : Behaviour, IPointerPressHandler
     {
         public int Presses;
@@ -23,6 +19,17 @@ public class WindowTests(WindowFixture fixture)
     {
         public int SeenWidth, SeenHeight;
         public void Update() { SeenWidth = Screen.Width; SeenHeight = Screen.Height; }
+    }
+
+    /// <summary>Opens the studio sample scene file of the app's assets in the shared window.</summary>
+    private DesktopHost OpenStudio()
+    {
+        var host = fixture.Open();
+        string assets = Ui.CanvasPaintingTests.SourceAssets();
+        var loader = new SceneLoader(new AssetStore(assets), new TypeRegistry(new[] { typeof(Canvas).Assembly }));
+        var scenes = new SceneManager(host.World, SceneCatalogue.Read(assets), loader);
+        Assert.True(scenes.LoadNow("render_studio"));
+        return host;
     }
 
     private static Engine.Vector2 ScreenPointOf(World world, string objectName)
@@ -37,9 +44,7 @@ public class WindowTests(WindowFixture fixture)
     [WindowFact]
     public void Screenshot_of_the_studio_shows_the_box_the_sky_and_text()
     {
-        var host = fixture.Open();
-        RenderSample.Build(host.World);
-        host.Renderer.OverlayPainters.Add(new Caption(host.Text));
+        var host = OpenStudio();
         string png = Path.Combine(Path.GetTempPath(), $"studio-{Guid.NewGuid():N}.png");
         try
         {
@@ -55,10 +60,11 @@ public class WindowTests(WindowFixture fixture)
                 var top = RaylibConvert.ToRaylib(host.World.MainCamera!.skyTop);
                 Assert.True(Math.Abs(sky.R - top.R) < 12 && Math.Abs(sky.G - top.G) < 12 && Math.Abs(sky.B - top.B) < 12, $"sky pixel is {sky}");
 
+                var title = host.World.Find("Canvas/Title")!.Get<RectTransform>()!.ScreenRect;
                 int dark = 0;
-                for (int y = (int)Caption.Area.y; y < Caption.Area.yMax; y++)
-                    for (int x = (int)Caption.Area.x; x < Caption.Area.xMax; x++)
-                        if (Raylib.GetImageColor(image, x, y).R < 80) dark++;
+                for (int y = (int)title.y; y < title.yMax; y++)
+                    for (int x = (int)title.x; x < title.xMax; x++)
+                        if (Raylib.GetImageColor(image, x, image.Height - 1 - y).R < 80) dark++;
                 Assert.True(dark > 500, $"only {dark} text pixels");
             }
             finally { Raylib.UnloadImage(image); }
@@ -69,8 +75,7 @@ public class WindowTests(WindowFixture fixture)
     [WindowFact]
     public void A_scripted_press_on_the_box_reaches_its_handler_and_one_beside_it_does_not()
     {
-        var host = fixture.Open();
-        RenderSample.Build(host.World);
+        var host = OpenStudio();
         var recorder = host.World.Find("Box")!.Add<PressRecorder>();
         host.Run(host.Frames + 1);
         var onBox = ScreenPointOf(host.World, "Box");
