@@ -87,6 +87,10 @@ public static class Program
     private static Dictionary<string, string> BuildAll(string assets)
     {
         var result = new Dictionary<string, string>();
+        // Every mesh file is generated: start from an empty folder so none outlives its part.
+        var meshes = Path.Combine(assets, "models", "meshes");
+        if (Directory.Exists(meshes))
+            foreach (var f in Directory.GetFiles(meshes, "*.obj")) File.Delete(f);
         foreach (var m in Machines)
         {
             var root = m.Build();

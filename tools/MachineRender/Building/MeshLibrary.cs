@@ -11,7 +11,12 @@ public static class MeshLibrary
 
     public static void Save(string assetPath, MeshData mesh)
     {
-        if (Meshes.ContainsKey(assetPath)) return;
+        if (Meshes.TryGetValue(assetPath, out var known))
+        {
+            if (known.Positions.Count != mesh.Positions.Count || known.Indices.Count != mesh.Indices.Count)
+                throw new InvalidOperationException($"two different meshes were given the path {assetPath}");
+            return;
+        }
         mesh.OrientTriangles();
         Meshes[assetPath] = mesh;
         mesh.WriteObj(Path.Combine(AssetRoot, assetPath), Path.GetFileNameWithoutExtension(assetPath));

@@ -22,6 +22,8 @@ public static partial class ShotList
             n++;
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
+            // Spaces inside a pose's parentheses do not separate fields.
+            line = Parens().Replace(line, m => m.Value.Replace(" ", "").Replace("\t", ""));
             var f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (f.Length < 4) throw new FormatException($"{path}:{n}: expected OUTPUT TEMPLATE POSE SIZE");
             var pose = Pose().Match(f[2]);
@@ -46,6 +48,9 @@ public static partial class ShotList
 
     [GeneratedRegex(@"^(?<kind>orbit|part)\((?<args>[^)]*)\)$")]
     private static partial Regex Pose();
+
+    [GeneratedRegex(@"\([^)]*\)")]
+    private static partial Regex Parens();
 
     [GeneratedRegex(@"^(\d{2,5})x(\d{2,5})$")]
     private static partial Regex Size();

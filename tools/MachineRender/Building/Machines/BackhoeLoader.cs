@@ -71,7 +71,7 @@ public sealed class BackhoeLoader : IMachine
         Parts.Pin(backhoe, "DipperPin", new Vector3(0, 3.15f, -3.98f), 0.055f, 0.4f);
         var hoeBucket = backhoe.Group("Bucket", new Vector3(0, 1.15f, -4.2f), new Vector3(-15, 180, 0));
         hoeBucket.Node.Placement.LocalScale = Vector3.one * 0.5f;
-        ExcavatorFront.Bucket(hoeBucket, "qb95");
+        ExcavatorFront.Bucket(hoeBucket, "qb95_hoe");
         Parts.Cylinder(hyd, "BoomCylinder", new Vector3(0, 0.9f, -2.5f), new Vector3(0, 2.5f, -3.0f), 0.065f);
         Parts.Cylinder(hyd, "DipperCylinder", new Vector3(0, 3.3f, -2.95f), new Vector3(0, 3.68f, -3.75f), 0.06f);
         Parts.Cylinder(hyd, "BucketCylinder", new Vector3(0, 3.0f, -4.15f), new Vector3(0, 1.5f, -4.42f), 0.05f);

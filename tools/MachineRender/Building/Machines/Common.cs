@@ -79,7 +79,7 @@ public static class Common
         float w = c.Right - c.Left, d = c.Front - c.Rear, hgt = c.Roof - c.Floor;
         float cx = (c.Left + c.Right) * 0.5f, cz = (c.Rear + c.Front) * 0.5f;
         const float P = 0.07f; // pillar size
-        cab.Box("FloorPlate", new Vector3(cx, c.Floor + 0.04f, cz), new Vector3(w, 0.08f, d), Palette.Charcoal);
+        cab.Box("FloorPlate", new Vector3(cx, c.Floor + 0.04f, cz), new Vector3(w - 0.02f, 0.08f, d - 0.02f), Palette.Charcoal);
         cab.Rounded("Roof", new Vector3(cx, c.Roof - 0.05f, cz + 0.02f), new Vector3(w + 0.04f, 0.12f, d + 0.06f), Palette.Paint, 0.35f);
         cab.Box("RoofLiner", new Vector3(cx, c.Roof - 0.12f, cz), new Vector3(w - 0.06f, 0.03f, d - 0.06f), Palette.Trim);
         foreach (var (x, z, n) in new[] { (c.Left, c.Front, "PillarFrontLeft"), (c.Right, c.Front, "PillarFrontRight"), (c.Left, c.Rear, "PillarRearLeft"), (c.Right, c.Rear, "PillarRearRight") })
@@ -89,8 +89,8 @@ public static class Common
         float midZ = c.Rear + d * 0.38f;
         cab.Box("PillarMiddle", new Vector3(doorX + (doorOnLeft ? P / 2 : -P / 2), c.Floor + hgt * 0.5f, midZ), new Vector3(P, hgt, P * 0.8f), Palette.Paint);
         // Sills and the lower front rail.
-        cab.Box("SillLeft", new Vector3(c.Left + P / 2, c.Floor + 0.12f, cz), new Vector3(P, 0.16f, d), Palette.Paint);
-        cab.Box("SillRight", new Vector3(c.Right - P / 2, c.Floor + 0.12f, cz), new Vector3(P, 0.16f, d), Palette.Paint);
+        cab.Box("SillLeft", new Vector3(c.Left + P / 2, c.Floor + 0.13f, cz), new Vector3(P, 0.14f, d - 0.01f), Palette.Paint);
+        cab.Box("SillRight", new Vector3(c.Right - P / 2, c.Floor + 0.13f, cz), new Vector3(P, 0.14f, d - 0.01f), Palette.Paint);
         cab.Box("FrontRail", new Vector3(cx, c.Floor + hgt * 0.36f, c.Front - P / 2), new Vector3(w, 0.05f, P * 0.8f), Palette.Black);
         float glassH = hgt - 0.26f, glassY = c.Floor + 0.2f + glassH * 0.5f;
         if (rearGlass)
@@ -101,6 +101,7 @@ public static class Common
         else
         {
             cab.Box("RearWall", new Vector3(cx, c.Floor + hgt * 0.5f, c.Rear + 0.04f), new Vector3(w, hgt, 0.08f), Palette.Paint);
+            cab.Box("RearTrim", new Vector3(cx, c.Floor + hgt * 0.45f, c.Rear + 0.085f), new Vector3(w - 0.12f, hgt * 0.8f, 0.01f), Palette.Trim);
             Parts.Pane(cab, "GlassRear", new Vector3(cx, c.Roof - 0.45f, c.Rear - 0.001f), new Vector3(w - 0.3f, 0.4f, 0.02f));
         }
         Parts.Pane(cab, "GlassFront", new Vector3(cx, glassY, c.Front - 0.03f), new Vector3(w - P, glassH, 0.02f));

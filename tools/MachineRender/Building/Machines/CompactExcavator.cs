@@ -32,15 +32,15 @@ public sealed class CompactExcavator : IMachine
         var upper = root.Group("UpperStructure");
         var outline = new List<(float, float)> { (-0.98f, 0.45f), (0.98f, 0.45f) };
         outline.AddRange(MeshGen.Arc(0, 0, 1.0f, -12, -168, 30));
-        upper.Generated("Body", "models/meshes/qc60_body.obj", MeshGen.Prism(outline, 0.5f, ProfilePlane.TopXZ, 20), new Vector3(0, 0.95f, 0), Palette.Paint);
+        upper.Generated("Body", "models/meshes/qc60_body.obj", MeshGen.Prism(outline, 0.36f, ProfilePlane.TopXZ, 20), new Vector3(0, 0.88f, 0), Palette.Paint);
         upper.Generated("Counterweight", "models/meshes/qc60_counterweight.obj", MeshGen.Prism(outline.Select(p => (p.Item1 * 1.01f, p.Item2 * 1.01f)).Where(p => p.Item2 < -0.2f).ToList(), 0.18f, ProfilePlane.TopXZ, 20), new Vector3(0, 0.75f, 0), Palette.Charcoal);
         var engine = upper.Group("Engine");
-        engine.Rounded("Hood", new Vector3(0.15f, 1.27f, -0.45f), new Vector3(1.55f, 0.18f, 0.85f), Palette.Paint, 0.3f);
-        Parts.Grille(engine, "Grille", new Vector3(0.985f, 1.0f, -0.1f), 0.3f, 0.5f, 5, 0);
-        engine.Rod("Exhaust", new Vector3(0.75f, 1.3f, -0.6f), new Vector3(0.75f, 1.55f, -0.6f), 0.035f, Palette.Steel);
-        var cab = Common.Cab(upper, new CabSpec(-0.95f, 0.12f, -0.6f, 0.72f, 1.2f, 2.55f));
-        cab.Box("CabBase", new Vector3(-0.42f, 1.18f, 0.05f), new Vector3(1.1f, 0.08f, 1.35f), Palette.Charcoal);
-        upper.Rounded("ToolBox", new Vector3(0.62f, 1.1f, 0.45f), new Vector3(0.6f, 0.3f, 0.5f), Palette.Paint, 0.2f);
+        engine.Rounded("Hood", new Vector3(0.15f, 1.2f, -0.5f), new Vector3(1.6f, 0.34f, 0.8f), Palette.Paint, 0.25f);
+        Parts.Grille(engine, "Grille", new Vector3(0.951f, 1.2f, -0.5f), 0.22f, 0.5f, 4, 0);
+        engine.Rod("Exhaust", new Vector3(0.7f, 1.36f, -0.6f), new Vector3(0.7f, 1.6f, -0.6f), 0.035f, Palette.Steel);
+        var cab = Common.Cab(upper, new CabSpec(-0.95f, 0.1f, -0.45f, 0.75f, 1.07f, 2.5f));
+        cab.Box("CabBase", new Vector3(-0.43f, 1.04f, 0.15f), new Vector3(1.08f, 0.06f, 1.24f), Palette.Charcoal);
+        upper.Rounded("ToolBox", new Vector3(0.62f, 1.2f, 0.25f), new Vector3(0.6f, 0.34f, 0.45f), Palette.Paint, 0.2f);
         // Swing bracket: the boom pivots on it left and right.
         var bracket = upper.Group("SwingBracket");
         bracket.Rounded("Post", new Vector3(0.3f, 0.95f, 1.05f), new Vector3(0.42f, 0.5f, 0.34f), Palette.Paint, 0.2f);
@@ -49,9 +49,9 @@ public sealed class CompactExcavator : IMachine
         front.Node.Placement.LocalScale = Vector3.one * 0.45f;
         ExcavatorFront.Build(front, "qc60", Vector3.zero, new FrontPose(56, 6, -72, -14));
         var safety = upper.Group("Safety");
-        Parts.WorkLamp(safety, "CabLamp", new Vector3(-0.3f, 2.6f, 0.68f), new Vector3(12, 0, 0), 0.12f);
-        safety.Shape("Beacon", PrimitiveShape.Capsule, new Vector3(-0.75f, 2.62f, -0.4f), new Vector3(0.08f, 0.11f, 0.08f), Palette.Beacon);
-        Parts.Mirror(safety, "Mirror", new Vector3(-0.95f, 2.0f, 0.68f), new Vector3(-1.08f, 2.15f, 0.8f), 25);
+        Parts.WorkLamp(safety, "CabLamp", new Vector3(-0.3f, 2.55f, 0.72f), new Vector3(12, 0, 0), 0.12f);
+        safety.Shape("Beacon", PrimitiveShape.Capsule, new Vector3(-0.75f, 2.57f, -0.3f), new Vector3(0.08f, 0.11f, 0.08f), Palette.Beacon);
+        Parts.Mirror(safety, "Mirror", new Vector3(-0.95f, 1.95f, 0.72f), new Vector3(-1.08f, 2.1f, 0.84f), 25);
         return root.Node;
     }
 }

@@ -34,8 +34,8 @@ public sealed class CrawlerExcavator : IMachine
         Counterweight(upper.Group("Counterweight"));
         Engine(upper.Group("Engine"));
         Tanks(upper.Group("ServicePoints"));
-        var cab = Common.Cab(upper, new CabSpec(-1.36f, -0.42f, -0.45f, 1.32f, 1.2f, 3.0f));
-        cab.Rounded("CabBase", new Vector3(-0.89f, 1.16f, 0.43f), new Vector3(0.98f, 0.1f, 1.84f), Palette.Charcoal, 0.3f);
+        var cab = Common.Cab(upper, new CabSpec(-1.36f, -0.42f, -0.45f, 1.32f, 1.22f, 3.0f));
+        cab.Rounded("CabBase", new Vector3(-0.89f, 1.17f, 0.43f), new Vector3(0.98f, 0.08f, 1.84f), Palette.Charcoal, 0.3f);
         ExcavatorFront.Build(upper, "qx215", BoomFoot, pose ?? new FrontPose(50, 8, -78, -8));
         Safety(upper.Group("Safety"));
     }
