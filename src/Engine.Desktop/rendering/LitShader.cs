@@ -62,13 +62,13 @@ internal sealed class LitShader : IDisposable
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.6).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.75).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            return mix(0.25, 1.0, lit / 25.0);
+            return mix(0.25, 1.0, lit / 9.0);
         }
 
         // Keeps colours up to 0.8 as they are and rolls brighter light off smoothly below white.
