@@ -123,3 +123,27 @@ public class SheetTests
         Assert.Equal("speBla varBla appBla catBla comBla", TabLooks);
     }
 }
+
+[Collection(CurrentModel.Name)]
+public class ModelSheetContentTests
+{
+    [Theory]
+    [InlineData("Model_1", "1000000")]
+    [InlineData("Model_6", "0000010")]
+    [InlineData("Model_0", "0001000")]
+    public void The_content_of_the_current_model_shows_and_an_unknown_key_keeps_it(string key, string shown)
+    {
+        CurrentModel.Reset();
+        var page = new Page();
+        var tables = Enumerable.Range(1, 7).Select(n => page.Object("Model_" + n)).ToArray();
+        var content = page.Add<ModelSheetContent>();
+        content.Models = tables;
+        page.Step();
+        Modelchange.currentModel = "Model_4";
+        content.Refresh();
+        Modelchange.currentModel = key;
+        content.Refresh();
+        Assert.Equal(shown, string.Concat(tables.Select(t => t.ActiveSelf ? "1" : "0")));
+        CurrentModel.Reset();
+    }
+}

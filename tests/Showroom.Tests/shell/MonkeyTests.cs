@@ -1,0 +1,31 @@
+using Engine.Headless;
+using Showroom.Tests.Catalogue;
+
+namespace Showroom.Tests.Shell;
+
+[Collection(CurrentModel.Name)]
+public class MonkeyTests
+{
+    /// <summary>Pages other helpers build may not be in the scene table yet; their buttons then log the loader's error.</summary>
+    public static readonly string[] PagesNotBuiltHere = ["2.QO_3d_Scene", "3_Video_scene", "4_DN_scene", "6_ContactUs_scene"];
+
+    public static HeadlessHost Host(string scene)
+    {
+        var host = App.Host();
+        foreach (var page in PagesNotBuiltHere)
+            if (!host.Scenes.Catalogue.Contains(page)) host.Expect($"no scene named \"{page}\"");
+        return host.Open(scene);
+    }
+
+    [Theory]
+    [InlineData("Splash", 5101)]
+    [InlineData("Secondpage", 5102)]
+    [InlineData("5_Models_scene", 5105)]
+    public void Two_thousand_events_on_a_page_find_no_problem(string scene, int seed)
+    {
+        var report = new Monkey(Host(scene), seed).Run(2000);
+        Assert.True(report.Passed, report.ToString());
+        Assert.Equal(2000, report.EventsRun);
+        CurrentModel.Reset();
+    }
+}
