@@ -39,3 +39,6 @@ Shapes.Tab(Path.Combine(catalogue, "tab_Bla.png"), Palette.Ink, 12);
 Shapes.Rounded(Path.Combine(catalogue, "row_mist.png"), Palette.Mist, 6);
 Shapes.Rounded(Path.Combine(catalogue, "row_white.png"), Palette.White, 6);
 Shapes.Rounded(Path.Combine(catalogue, "chip_orange.png"), Palette.Orange, 8);
+
+// The range side by side, from the rendered machine pictures.
+Lineup.Draw(Path.Combine(assets, "sprites", "machines"), Path.Combine(catalogue, "range_lineup.png"));

@@ -7,7 +7,7 @@ namespace Showroom.Shell;
 public sealed class Delaypanel : Behaviour
 {
     public SceneObject? panel;
-    public Behaviour? panel1;
+    public ClipPlayer? panel1;
 
     protected override void Start()
     {

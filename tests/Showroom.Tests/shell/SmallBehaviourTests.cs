@@ -98,7 +98,7 @@ public class SmallBehaviourTests
     public void Delaypanel_reveals_its_panel_one_second_after_each_press()
     {
         var panel = _page.Object("Panel");
-        var animation = _page.Object("Anim").Add<Button>();
+        var animation = _page.Object("Anim").Add<ClipPlayer>();
         var delay = _page.Add<Delaypanel>();
         (delay.panel, delay.panel1) = (panel, animation);
         _page.Step();
