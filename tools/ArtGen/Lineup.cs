@@ -16,25 +16,44 @@ static class Lineup
             Console.Error.WriteLine($"ARTGEN: skipped {path}: machine pictures missing ({string.Join(", ", missing)}); render the machines first");
             return;
         }
-        const int width = 1000, height = 750;
+        const int width = 1000, height = 560;
         using var png = new Png(width, height);
-        // Two rows, the big machines behind; each picture keeps its proportions inside its slot.
-        var slots = new (float X, float Y, float W, float H)[]
+        // The three excavators above, the four others below; each picture is cropped to what it shows
+        // and fitted into its own slot, so no machine covers another.
+        var slots = new SKRect[]
         {
-            (0, 40, 400, 300), (300, 20, 400, 300), (600, 40, 400, 300),
-            (0, 330, 340, 255), (220, 360, 340, 255), (440, 360, 340, 255), (660, 330, 340, 255),
+            new(10, 10, 330, 280), new(340, 10, 660, 280), new(670, 10, 990, 280),
+            new(10, 300, 250, 550), new(255, 300, 495, 550), new(505, 300, 745, 550), new(750, 300, 990, 550),
         };
         using var paint = new SKPaint { IsAntialias = true };
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
         for (int i = 0; i < files.Length; i++)
         {
             using var image = SKBitmap.Decode(files[i]);
-            var (x, y, w, h) = slots[i];
-            float scale = MathF.Min(w / image.Width, h / image.Height);
-            float dw = image.Width * scale, dh = image.Height * scale;
-            var dest = new SKRect(x + (w - dw) / 2, y + (h - dh) / 2, x + (w + dw) / 2, y + (h + dh) / 2);
+            var shown = VisibleBounds(image);
+            var slot = slots[i];
+            float scale = MathF.Min(slot.Width / shown.Width, slot.Height / shown.Height);
+            float dw = shown.Width * scale, dh = shown.Height * scale;
+            var dest = new SKRect(slot.MidX - dw / 2, slot.Bottom - dh, slot.MidX + dw / 2, slot.Bottom);
             using var img = SKImage.FromBitmap(image);
-            png.Canvas.DrawImage(img, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            png.Canvas.DrawImage(img, shown, dest, sampling, paint);
         }
         png.Save(path);
+    }
+
+    /// <summary>The rectangle of pixels that are more than faintly opaque.</summary>
+    private static SKRect VisibleBounds(SKBitmap image)
+    {
+        int minX = image.Width, minY = image.Height, maxX = -1, maxY = -1;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (image.GetPixel(x, y).Alpha < 24) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        return maxX < 0 ? new SKRect(0, 0, image.Width, image.Height) : new SKRect(minX, minY, maxX + 1, maxY + 1);
     }
 }
