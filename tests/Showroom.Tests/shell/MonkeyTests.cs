@@ -17,15 +17,19 @@ public class MonkeyTests
         return host.Open(scene);
     }
 
+    /// <summary>2,000 events per page in the suite; SHOWROOM_MONKEY_EVENTS sets a longer run by hand.</summary>
+    private static int Events => int.TryParse(Environment.GetEnvironmentVariable("SHOWROOM_MONKEY_EVENTS"), out int n) && n > 0 ? n : 2000;
+
     [Theory]
     [InlineData("Splash", 5101)]
     [InlineData("Secondpage", 5102)]
     [InlineData("5_Models_scene", 5105)]
     public void Two_thousand_events_on_a_page_find_no_problem(string scene, int seed)
     {
-        var report = new Monkey(Host(scene), seed).Run(2000);
+        var report = new Monkey(Host(scene), seed).Run(Events);
+        Console.WriteLine(report);
         Assert.True(report.Passed, report.ToString());
-        Assert.Equal(2000, report.EventsRun);
+        Assert.Equal(Events, report.EventsRun);
         CurrentModel.Reset();
     }
 }
