@@ -130,4 +130,40 @@ public class WindowTests(WindowFixture fixture)
         Assert.True(text.Measure(null, "iiii", 26f).x < text.Measure(null, "WWWW", 26f).x);
         Assert.Equal(2 * text.Measure(null, "A", 26f).y, text.Measure(null, "A\nB", 26f).y, 3);
     }
+
+    [WindowFact]
+    public void Textures_made_in_code_are_uploaded_again_when_their_version_changes()
+    {
+        var textures = fixture.Open().Renderer.Textures;
+        var texture = new Engine.Texture("generated/swatch", 2, 2) { Pixels = Solid(0xF2, 0x6B, 0x1D) };
+        Raylib_cs.Color FirstPixel()
+        {
+            var image = Raylib.LoadImageFromTexture(textures.Get(texture));
+            try { return Raylib.GetImageColor(image, 0, 0); }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Assert.Equal((0xF2, 0x6B, 0x1D), ((int)FirstPixel().R, (int)FirstPixel().G, (int)FirstPixel().B));
+        texture.Pixels = Solid(0x1D, 0x21, 0x26);
+        Assert.Equal(0xF2, FirstPixel().R);            // same version: the upload is kept
+        texture.Version++;
+        Assert.Equal((0x1D, 0x21, 0x26), ((int)FirstPixel().R, (int)FirstPixel().G, (int)FirstPixel().B));
+    }
+
+    private static byte[] Solid(byte r, byte g, byte b)
+    {
+        var p = new byte[2 * 2 * 4];
+        for (int i = 0; i < p.Length; i += 4) { p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = 255; }
+        return p;
+    }
+
+    [WindowFact]
+    public void Without_a_sound_card_audio_warns_once_and_stays_silent()
+    {
+        var host = fixture.Open();
+        if (host.Audio.Available) return; // a machine with a sound card has nothing to show here
+        var log = (MemoryLog)host.World.Log;
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no audio device"));
+        Assert.Null(host.Audio.CreateVoice(new AudioClip("sounds/click.wav")));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no audio device"));
+    }
 }
