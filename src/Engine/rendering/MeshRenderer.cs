@@ -13,7 +13,11 @@ public enum PrimitiveShape { None, Box, Sphere, Cylinder, Cone, Capsule, Plane, 
 public sealed class MeshRenderer : Behaviour
 {
     public PrimitiveShape shape = PrimitiveShape.Box;
-    /// <summary>A mesh file (OBJ or glTF); used instead of the shape when set.</summary>
+    /// <summary>
+    /// A mesh file (OBJ, glTF or GLB); used instead of the shape when set. Files are right-handed with +Y up and
+    /// +Z the model's front; they enter the engine mirrored in X, so the file's +Z is the object's forward.
+    /// The file's own material colours and textures are multiplied by <see cref="material"/>.
+    /// </summary>
     public MeshAsset? mesh;
     public Material material = new();
     public float roundness = 0.15f;
@@ -22,7 +26,11 @@ public sealed class MeshRenderer : Behaviour
 
 public enum LightKind { Directional, Point, Ambient }
 
-/// <summary>A light. Directional lights shine along their object's forward axis; ambient light is a sky/ground hemisphere.</summary>
+/// <summary>
+/// A light. Directional lights shine along their object's forward axis; ambient light is a sky/ground hemisphere.
+/// Up to four directional and point lights are used. A scene with no light at all gets the studio rig
+/// (warm key from front-left above with shadows, cool fill, rim, soft hemisphere).
+/// </summary>
 public sealed class Light : Behaviour
 {
     public LightKind kind = LightKind.Directional;
@@ -31,6 +39,7 @@ public sealed class Light : Behaviour
     /// <summary>Ground colour of the ambient hemisphere (color is the sky).</summary>
     public Color groundColor = new(0.35f, 0.33f, 0.3f);
     public float range = 10f;
+    /// <summary>The first directional light with shadows casts the shadow map (fitted around every castShadows renderer).</summary>
     public bool shadows;
 }
 
