@@ -112,7 +112,9 @@ internal sealed class LitShader : IDisposable
             vec3 color = base.rgb * light + spec + emissive;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
             float alpha = base.a < 0.999 ? clamp(base.a + fresnel * 0.5 + length(spec) * 0.3, 0.0, 1.0) : base.a;
-            finalColor = vec4(shoulder(color), alpha);
+            // Half a step of noise hides the 8-bit steps of wide soft gradients (floors, highlights).
+            float dither = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+            finalColor = vec4(shoulder(color) + dither / 255.0, alpha);
         }
         """;
 
