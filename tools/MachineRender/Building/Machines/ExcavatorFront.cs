@@ -50,7 +50,10 @@ public static class ExcavatorFront
         Bucket(bucket, prefix);
 
         var hyd = upper.Group("Hydraulics");
-        var belly = f + (knee - f) * 0.78f + new Vector3(0, -0.38f, 0.3f);
+        var belly = f + (knee - f) * 0.74f + new Vector3(0, -0.36f, 0.3f);
+        // Bracket under the boom carrying the boom cylinders' rod pin.
+        boom.Box("CylinderBracket", belly + new Vector3(0, 0.1f, -0.06f), new Vector3(0.56f, 0.26f, 0.42f), Palette.Paint, new Vector3(-(pose.Boom), 0, 0));
+        Parts.Pin(boom, "CylinderPin", belly, 0.06f, 1.0f);
         foreach (var (dx, n) in new[] { (-0.42f, "BoomCylinderLeft"), (0.42f, "BoomCylinderRight") })
             Parts.Cylinder(hyd, n, new Vector3(f.x + dx, f.y - 0.29f, f.z + 0.36f), new Vector3(f.x + dx, belly.y, belly.z), 0.085f, 0.56f, Palette.Steel);
         var armCylBase = knee + new Vector3(0, 0.52f, -0.35f);
