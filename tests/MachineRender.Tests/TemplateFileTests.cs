@@ -76,6 +76,12 @@ public class TemplateFileTests
     [InlineData("UpperStructure/Hydraulics/ArmCylinder")]
     [InlineData("UpperStructure/Hydraulics/BucketCylinder")]
     [InlineData("UpperStructure/Safety")]
+    [InlineData("Hotspots/Engine")]
+    [InlineData("Hotspots/Maintenance")]
+    [InlineData("Hotspots/Aesthetics")]
+    [InlineData("Hotspots/Hydraulics")]
+    [InlineData("Hotspots/Durability")]
+    [InlineData("Hotspots/Safety")]
     public void Flagship_parts_keep_their_paths(string path)
     {
         var machine = Load("qx215.scenelib", "use QX215_CrawlerExcavator()")[0];

@@ -24,6 +24,7 @@ public sealed class CrawlerExcavator : IMachine
         col.size = new Vector3(3.0f, 4.0f, 9.8f);
         Undercarriage(root.Group("Undercarriage"));
         Upper(root.Group("UpperStructure"));
+        Hotspots(root.Group("Hotspots"));
         return root.Node;
     }
 
@@ -38,6 +39,17 @@ public sealed class CrawlerExcavator : IMachine
         cab.Rounded("CabBase", new Vector3(-0.89f, 1.17f, 0.43f), new Vector3(0.98f, 0.08f, 1.84f), Palette.Charcoal, 0.3f);
         ExcavatorFront.Build(upper, "qx215", BoomFoot, pose ?? new FrontPose(50, 8, -78, -8));
         Safety(upper.Group("Safety"));
+    }
+
+    /// <summary>Empty points just off the surface where the showroom's six feature markers sit.</summary>
+    private static void Hotspots(Rig h)
+    {
+        h.Empty("Engine", new Vector3(1.5f, 1.75f, -1.0f));
+        h.Empty("Maintenance", new Vector3(1.5f, 1.6f, 0.45f));
+        h.Empty("Aesthetics", new Vector3(0, 2.45f, -2.45f));
+        h.Empty("Hydraulics", new Vector3(BoomX - 0.62f, 2.3f, 2.25f));
+        h.Empty("Durability", new Vector3(-1.62f, 0.6f, 1.5f));
+        h.Empty("Safety", new Vector3(-1.55f, 2.45f, 1.1f));
     }
 
     private static void Undercarriage(Rig u)
