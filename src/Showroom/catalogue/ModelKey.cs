@@ -5,8 +5,6 @@ public static class ModelKey
 {
     private static readonly string[] Keys = ["Model_1", "Model_2", "Model_3", "Model_4", "Model_5", "Model_6", "Model_7"];
 
-    public static string Of(int number) => Keys[number - 1];
-
     /// <summary>1 to 7 for a key of the range, 0 for any other text.</summary>
     public static int Number(string? key)
     {

@@ -5,11 +5,8 @@ namespace Showroom.Catalogue;
 /// <summary>Records the picked model in the app-wide key and swaps the large model picture.</summary>
 public sealed class Modelchange : Behaviour
 {
-    public const string FirstModel = "Model_1";
-    public const int ModelCount = 7;
-
     /// <summary>The current-model key, "Model_1" to "Model_7"; lives for the run of the app, never stored.</summary>
-    public static string currentModel = FirstModel;
+    public static string currentModel = "Model_1";
 
     public Image? MainModelImage;
     public Sprite[] ModelImages = [];

@@ -34,8 +34,13 @@ public class PagesTests
         Assert.True(host.Object("Canvas/LoadingScreen").ActiveSelf);
         Assert.False(host.Get<Button>("Canvas/Intro/Skip").Enabled);
 
+        // The background load runs in real time, so frames are paced like the app's while it works.
         bool showroomBuilt = host.Scenes.Catalogue.Contains("2.QO_3d_Scene");
-        Assert.True(host.RunUntil(() => host.CurrentScene != "Splash", maxFrames: 11 * 60));
+        for (int frame = 0; frame < 11 * 60 && host.CurrentScene == "Splash"; frame++)
+        {
+            if (showroomBuilt) Thread.Sleep(16);
+            host.Step();
+        }
         Assert.Equal(showroomBuilt ? "2.QO_3d_Scene" : "Secondpage", host.CurrentScene);
     }
 
