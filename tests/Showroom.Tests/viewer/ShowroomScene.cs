@@ -26,8 +26,7 @@ internal sealed class ShowroomScene
     public ShowroomScene Click(string path)
     {
         var rect = Host.Get<RectTransform>(path).ScreenRect;
-        Host.Click(rect.center);
-        return this;
+        return ClickAt(rect.center);
     }
 
     /// <summary>Clicks a 3D object through the main camera.</summary>
@@ -35,7 +34,14 @@ internal sealed class ShowroomScene
     {
         var camera = Host.World.MainCamera!;
         var p = camera.WorldToScreenPoint(Host.Object(path).Placement.Position, Host.World.Screen.Width, Host.World.Screen.Height);
-        Host.Click(new Vector2(p.x, p.y));
+        return ClickAt(new Vector2(p.x, p.y));
+    }
+
+    /// <summary>Moves the pointer there first, so the press does not arrive with a jump of the pointer.</summary>
+    private ShowroomScene ClickAt(Vector2 at)
+    {
+        Host.MovePointer(at).Step();
+        Host.Click(at);
         return this;
     }
 }
