@@ -1,0 +1,57 @@
+using Engine;
+using Engine.Desktop;
+using Engine.SceneFiles;
+using Engine.Scenes;
+using Showroom.Hotspots;
+using Showroom.Viewer;
+
+namespace Showroom.Benchmarks;
+
+/// <summary>The 3D showroom in a desktop window, with helpers to bring it into a state by pressing its buttons.</summary>
+public sealed class ShowroomWindow : IDisposable
+{
+    public const string SceneName = "2.QO_3d_Scene";
+
+    public World World { get; }
+    public DesktopHost Host { get; }
+    public MemoryLog Log { get; } = new();
+
+    private ShowroomWindow(World world, DesktopHost host) { World = world; Host = host; }
+
+    public static ShowroomWindow Open(int width, int height)
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var log = new MemoryLog { Echo = false };
+        var world = new World(log);
+        var host = DesktopHost.TryOpen(world, new DesktopOptions { AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 }, out string? error)
+            ?? throw new InvalidOperationException($"the window did not open: {error}");
+        var types = new TypeRegistry([typeof(CameraRotate).Assembly]);
+        var scenes = new SceneManager(world, SceneCatalogue.Read(assets), new SceneLoader(new AssetStore(assets), types));
+        if (!scenes.LoadNow(SceneName))
+            throw new InvalidOperationException(string.Join("\n", log.Lines));
+        var window = new ShowroomWindow(world, host);
+        window.Log.Echo = false;
+        return window;
+    }
+
+    public SceneObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
+    public T Get<T>(string path) where T : class => Object(path).Get<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    /// <summary>Presses a button of the page through its bound operations, as a click would.</summary>
+    public void Press(string path) => Get<Button>(path).onClick.Invoke();
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Host.StepFrame(); }
+
+    /// <summary>A still exterior: the intro spin ended at the cabin pose, the idle turn off, the hotspots shown.</summary>
+    public void StillExterior()
+    {
+        var model = Get<RotateController>("Machine");
+        model.oneTimeroate = false;
+        model.Placement.EulerAngles = MouseOnOverController.CabinPose;
+        Get<CameraRotate>("Main Camera").rotateOnOff = 0f;
+    }
+
+    public IEnumerable<LogLine> Problems => ((MemoryLog)World.Log).AtLeast(LogLevel.Warning);
+
+    public void Dispose() => Host.Dispose();
+}
