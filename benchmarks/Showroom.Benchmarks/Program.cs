@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Headless;
+using Showroom.Viewer;
 
 namespace Showroom.Benchmarks;
 
@@ -17,7 +19,7 @@ public static class Program
             return args.FirstOrDefault() switch
             {
                 "shots" when args.Length == 2 => Shots(args[1]),
-                "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
+                "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
             };
         }
@@ -30,7 +32,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | bench [FRAMES]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]]");
         return 2;
     }
 
@@ -63,9 +65,11 @@ public static class Program
         Console.WriteLine($"wrote {file}");
     }
 
-    private static int Bench(int frames)
+    /// <summary>Objects named after the frame count are hidden first, to see what they cost.</summary>
+    private static int Bench(int frames, string[] hidden)
     {
         using var w = ShowroomWindow.Open(1280, 720);
+        foreach (var path in hidden) w.Object(path).SetActive(false);
         w.Frames(120);
         var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;
@@ -83,10 +87,33 @@ public static class Program
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Array.Sort(frameTimes);
-        Console.WriteLine($"2.QO_3d_Scene at 1280x720, {frames} frames after 120 warm-up frames (exterior view, intro spin and idle turn running):");
+        Console.WriteLine($"2.QO_3d_Scene at 1280x720, {frames} frames after 120 warm-up frames (exterior view, intro spin and idle turn running){(hidden.Length > 0 ? ", hidden: " + string.Join(", ", hidden) : "")}:");
         Console.WriteLine($"  {frames / wall.Elapsed.TotalSeconds:0.0} fps, frame time median {frameTimes[frames / 2]:0.00} ms, 95th percentile {frameTimes[frames * 95 / 100]:0.00} ms");
-        Console.WriteLine($"  CPU time {cpuMs:0.00} ms per frame (all threads of the process)");
-        return Report(w);
+        Console.WriteLine($"  CPU time {cpuMs:0.00} ms per frame (all threads of the process, the software GL driver's included)");
+        int status = Report(w);
+        Headless(2000);
+        return status;
+    }
+
+    /// <summary>The scene's own cost without drawing: components, clips, routines, pointer routing and the GUI runner.</summary>
+    private static void Headless(int frames)
+    {
+        var host = new HeadlessHost(HeadlessHost.AssetsBesideBinary, typeof(CameraRotate).Assembly) { FrameTime = 1f / 60f };
+        host.Open(ShowroomWindow.SceneName);
+        host.Step(600);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        host.Step(frames);
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Console.WriteLine($"headless, {frames} frames after 600: {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame, {bytes / (double)frames:0} bytes allocated per frame");
+        host.Find<ResetController>().Enabled = false;
+        host.Find<Smoothtransition>().Enabled = false;
+        host.Step(10);
+        bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Console.WriteLine($"  without the two components that log every step (rotation, field of view): {bytes / (double)frames:0} bytes per frame");
     }
 
     private static int Report(ShowroomWindow w)
