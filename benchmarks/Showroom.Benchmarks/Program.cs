@@ -7,7 +7,8 @@ namespace Showroom.Benchmarks;
 
 /// <summary>
 /// The 3D showroom in a window: "shots DIR" writes the exterior, a gallery and the cabin at 1920 × 1080;
-/// "bench" measures frames per second and CPU time per frame at 1280 × 720. Run under Xvfb in Release:
+/// "bench" measures frames per second and CPU time per frame at 1280 × 720; "monkey SEED EVENTS" runs the
+/// seeded random-input monkey on it, headless. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
 /// </summary>
 public static class Program
@@ -19,6 +20,7 @@ public static class Program
             return args.FirstOrDefault() switch
             {
                 "shots" when args.Length == 2 => Shots(args[1]),
+                "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
             };
@@ -32,7 +34,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
         return 2;
     }
 
@@ -57,6 +59,17 @@ public static class Program
         w.Frames(40);
         Capture(w, Path.Combine(dir, "showroom_cabin.png"));
         return Report(w);
+    }
+
+    /// <summary>The monkey on the showroom, headless, following whatever page it reaches.</summary>
+    private static int RunMonkey(int seed, int events)
+    {
+        var host = new HeadlessHost(HeadlessHost.AssetsBesideBinary, typeof(CameraRotate).Assembly);
+        host.Open(ShowroomWindow.SceneName);
+        var clock = Stopwatch.StartNew();
+        var report = new Monkey(host, seed).Run(events);
+        Console.WriteLine($"{report} ({clock.Elapsed.TotalSeconds:0} s)");
+        return report.Passed ? 0 : 1;
     }
 
     private static void Capture(ShowroomWindow w, string file)

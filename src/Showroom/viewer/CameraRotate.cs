@@ -60,7 +60,6 @@ public sealed class CameraRotate : Behaviour, IAfterFrameStep
 
     public void LateUpdate()
     {
-        if (targetObject == null) return;
         if (Input.GetMouseButton(2) && Input.GetKey(KeyCode.LeftAlt) && Input.GetKey(KeyCode.LeftControl))
             ModifierZoom();
         else if (Input.GetMouseButton(0))
