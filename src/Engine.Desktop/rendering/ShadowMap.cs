@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 /// <summary>A depth-only render target seen from the shadow-casting directional light, fitted around the casters.</summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
     private RenderTexture2D _target;
 
     public Texture2D Depth => _target.Depth;
