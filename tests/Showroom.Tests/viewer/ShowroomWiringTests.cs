@@ -86,4 +86,17 @@ public class ShowroomWiringTests
         Assert.True(Vector3.Angle(before, cam.Placement.Forward) > 5f);
         host.AssertCleanLog();
     }
+
+    [Fact]
+    public void The_back_key_and_the_back_button_lead_to_the_home_page()
+    {
+        var host = _s.Host;
+        host.Press(KeyCode.Escape).Step();
+        Assert.Equal("Secondpage", host.CurrentScene);
+        host.Release(KeyCode.Escape).Step();
+
+        host.Open(ShowroomScene.Name).Step();
+        _s.Click("Canvas/ExteriorUI/Back");
+        Assert.Equal("Secondpage", host.CurrentScene);
+    }
 }
