@@ -74,6 +74,24 @@ public sealed class Renderer
         int w = view.Width, h = view.Height;
         var rgb = new Vector3[w * h];
         var alpha = new float[w * h];
+        var pos = new Vector3[w * h];
+        var nrm = new Vector3[w * h];
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int k = y * w + x;
+                int t = raster.Triangle[k];
+                if (t < 0) continue;
+                var (a, b, c, _) = tris[t];
+                float b1 = raster.B1[k], b2 = raster.B2[k], b0 = 1 - b1 - b2;
+                pos[k] = _scene.P[a] * b0 + _scene.P[b] * b1 + _scene.P[c] * b2;
+                var n = (_scene.N[a] * b0 + _scene.N[b] * b1 + _scene.N[c] * b2).normalized;
+                if (Vector3.Dot(n, view.Position - pos[k]) < 0) n = -n;
+                nrm[k] = n;
+            }
+        });
+        var occlusion = ScreenOcclusion(view, raster, pos, nrm);
         Parallel.For(0, h, y =>
         {
             for (int x = 0; x < w; x++)
@@ -81,17 +99,59 @@ public sealed class Renderer
                 int k = y * w + x;
                 int t = raster.Triangle[k];
                 if (t < 0) { Background(view, x, y, out rgb[k], out alpha[k]); continue; }
-                var (a, b, c, s) = tris[t];
-                float b1 = raster.B1[k], b2 = raster.B2[k], b0 = 1 - b1 - b2;
-                var p = _scene.P[a] * b0 + _scene.P[b] * b1 + _scene.P[c] * b2;
-                var n = (_scene.N[a] * b0 + _scene.N[b] * b1 + _scene.N[c] * b2).normalized;
-                var toEye = (view.Position - p).normalized;
-                if (Vector3.Dot(n, toEye) < 0) n = -n;
-                Shade(p, n, toEye, _scene.Surfaces[s], out rgb[k], out alpha[k]);
+                var toEye = (view.Position - pos[k]).normalized;
+                Shade(pos[k], nrm[k], toEye, _scene.Surfaces[tris[t].S], occlusion[k], out rgb[k], out alpha[k]);
             }
         });
         DrawTransparent(view, raster, rgb, alpha);
         return Resolve(rgb, alpha, w, h, ss);
+    }
+
+    private static readonly (float X, float Y)[] AoKernel = Enumerable.Range(0, 16).Select(i =>
+    {
+        float r = MathF.Sqrt((i + 0.5f) / 16f), a = i * MathF.PI * (3 - MathF.Sqrt(5));
+        return (r * MathF.Cos(a), r * MathF.Sin(a));
+    }).ToArray();
+
+    /// <summary>
+    /// Ambient occlusion from the depth buffer: how much nearby visible surface lies in front of each point's
+    /// normal, within 0.35 m. Darkens creases, joints and the undersides that the height map cannot see.
+    /// </summary>
+    private static float[] ScreenOcclusion(ViewSetup view, Rasterizer raster, Vector3[] pos, Vector3[] nrm)
+    {
+        const float radius = 0.35f;
+        int w = view.Width, h = view.Height;
+        var ao = new float[w * h];
+        float focal = h * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int k = y * w + x;
+                if (raster.Triangle[k] < 0) { ao[k] = 1; continue; }
+                float depth = 1f / raster.InvDepth[k];
+                float rpx = MathF.Min(radius * focal / depth, h * 0.08f);
+                // A per-pixel turn of the kernel; the supersampling averages the noise away.
+                float turn = ((x * 73856093) ^ (y * 19349663)) % 628 / 100f;
+                float cs = MathF.Cos(turn), sn = MathF.Sin(turn);
+                var p = pos[k]; var n = nrm[k];
+                float occ = 0;
+                foreach (var (kx, ky) in AoKernel)
+                {
+                    int sx = x + (int)((kx * cs - ky * sn) * rpx), sy = y + (int)((kx * sn + ky * cs) * rpx);
+                    if (sx < 0 || sy < 0 || sx >= w || sy >= h) continue;
+                    int j = sy * w + sx;
+                    if (raster.Triangle[j] < 0) continue;
+                    var v = pos[j] - p;
+                    float d = v.magnitude;
+                    if (d < 1e-3f || d > radius) continue;
+                    float cos = Vector3.Dot(n, v) / d;
+                    if (cos > 0.15f) occ += (cos - 0.15f) * (1f - d / radius);
+                }
+                ao[k] = 1f - MathF.Min(0.75f, occ / AoKernel.Length * 2.2f);
+            }
+        });
+        return ao;
     }
 
     private void Background(ViewSetup view, int x, int y, out Vector3 colour, out float a)
@@ -105,11 +165,11 @@ public sealed class Renderer
 
     private bool IsFloor(Vector3 p, Vector3 n) => n.y > 0.98f && p.y < 0.005f;
 
-    private void Shade(Vector3 p, Vector3 n, Vector3 toEye, Surface s, out Vector3 colour, out float a)
+    private void Shade(Vector3 p, Vector3 n, Vector3 toEye, Surface s, float screenAo, out Vector3 colour, out float a)
     {
         bool floor = IsFloor(p, n);
         float sky = _height.SkyOpen(p, floor ? 1.6f : 0.9f);
-        float ao = floor ? sky : 1f - (1f - sky) * (0.3f + 0.6f * MathF.Max(0, n.y));
+        float ao = (floor ? sky : 1f - (1f - sky) * (0.3f + 0.6f * MathF.Max(0, n.y))) * screenAo;
         var ambient = Vector3.zero; var direct = Vector3.zero; var spec = Vector3.zero;
         var unshadowed = Vector3.zero;
         float exponent = 4f + 260f * s.Shininess * s.Shininess;
@@ -183,7 +243,7 @@ public sealed class Renderer
                 var n = (na * b0 + nb * b1 + nc * b2).normalized;
                 var toEye = (view.Position - p).normalized;
                 if (Vector3.Dot(n, toEye) < 0) n = -n;
-                Shade(p, n, toEye, surface, out var col, out _);
+                Shade(p, n, toEye, surface, 1f, out var col, out _);
                 float ndv = MathF.Max(0, Vector3.Dot(n, toEye));
                 float opacity = surface.Alpha + (1 - surface.Alpha) * MathF.Pow(1 - ndv, 4) * 0.6f;
                 rgb[k] = rgb[k] * (1 - opacity) + col * opacity;

@@ -17,7 +17,7 @@ public static class LoaderBucket
         b.Box("SpillGuard", new Vector3(0, 0.55f, -0.05f), new Vector3(width, 0.2f, 0.05f), Palette.Paint, new Vector3(-15, 0, 0));
         b.Box("BackBeam", new Vector3(0, 0.1f, -0.28f), new Vector3(width * 0.95f, 0.18f, 0.08f), Palette.Paint);
         foreach (var x in new[] { -0.55f, 0.55f })
-            b.Box(x < 0 ? "HingeLeft" : "HingeRight", new Vector3(x * width / 2.9f, 0.05f, -0.3f), new Vector3(0.08f, 0.35f, 0.16f), Palette.Paint);
+            b.Box(x < 0 ? "HingeLeft" : "HingeRight", new Vector3(x * width / 2.9f, 0.05f, -0.36f), new Vector3(0.08f, 0.35f, 0.14f), Palette.Paint);
         for (int i = 0; i < 3; i++)
             b.Box("WearPlate" + i, new Vector3(-width * 0.3f + i * width * 0.3f, -0.61f, 0.45f), new Vector3(0.1f, 0.03f, 0.7f), Palette.Wear);
     }
