@@ -6,7 +6,7 @@ using Showroom.Viewer;
 namespace Showroom.Benchmarks;
 
 /// <summary>
-/// The 3D showroom in a window: "shots DIR" writes the exterior, a gallery and the cabin at 1920 × 1080;
+/// The 3D showroom in a window: "shots DIR" writes the exterior, a gallery, the cabin and the range panel at 1920 × 1080;
 /// "bench" measures frames per second and CPU time per frame at 1280 × 720; "monkey SEED EVENTS" runs the
 /// seeded random-input monkey on it, headless. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
@@ -58,6 +58,11 @@ public static class Program
         w.Press("Canvas/ExteriorUI/Tools/Cabin");
         w.Frames(40);
         Capture(w, Path.Combine(dir, "showroom_cabin.png"));
+
+        w.Press("Canvas/InteriorUI/Tabs/Exterior");
+        w.Press("Canvas/ExteriorUI/Tools/Range");
+        w.RunFor(2.6f);
+        Capture(w, Path.Combine(dir, "showroom_range.png"));
         return Report(w);
     }
 

@@ -42,6 +42,13 @@ public sealed class ShowroomWindow : IDisposable
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Host.StepFrame(); }
 
+    /// <summary>Runs frames until this much game time has passed (the window's frames take real time).</summary>
+    public void RunFor(float seconds)
+    {
+        float end = World.Time.TimeSinceStart + seconds;
+        while (World.Time.TimeSinceStart < end) Host.StepFrame();
+    }
+
     /// <summary>A still exterior: the intro spin ended at the cabin pose, the idle turn off, the hotspots shown.</summary>
     public void StillExterior()
     {

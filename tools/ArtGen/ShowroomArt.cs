@@ -91,12 +91,6 @@ static class ShowroomArt
             c.DrawLine(48, 8, 48, 26, p); c.DrawLine(48, 70, 48, 88, p);
             c.DrawLine(8, 48, 26, 48, p); c.DrawLine(70, 48, 88, 48, p);
         });
-        Icon(dir, "exterior", (c, p) =>
-        {
-            c.DrawRoundRect(new SKRect(10, 56, 86, 76), 10, 10, p);
-            c.DrawRect(new SKRect(26, 32, 60, 56), p);
-            Polyline(c, p, (60, 40), (76, 22), (88, 40));
-        });
     }
 
     // Feature icons, drawn on a 96 × 96 grid.
