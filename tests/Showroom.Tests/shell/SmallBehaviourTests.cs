@@ -119,3 +119,27 @@ public class SmallBehaviourTests
         Assert.True(panel.ActiveSelf);
     }
 }
+
+public class CanvasFitTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1600, 1200, 1920, 1440)]
+    [InlineData(2560, 1080, 2560, 1080)]
+    [InlineData(1920, 1200, 1920, 1200)]
+    public void The_canvas_never_gets_smaller_than_the_reference(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        var page = new Page();
+        page.World.ScreenState.Resize(width, height);
+        var canvas = page.Object("Canvas");
+        canvas.Add<Canvas>();
+        var scaler = canvas.Add<CanvasScaler>();
+        scaler.mode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.Add<CanvasFit>();
+        page.Step();
+        float scale = scaler.ComputeScaleFactor(new Vector2(width, height));
+        Assert.Equal(canvasWidth, width / scale, 1);
+        Assert.Equal(canvasHeight, height / scale, 1);
+    }
+}
