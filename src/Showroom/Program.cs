@@ -50,6 +50,7 @@ public static class Program
                 return 1;
             }
             host.Run();
+            log.Flush();
         }
         return 0;
     }

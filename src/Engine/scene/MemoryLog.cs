@@ -28,9 +28,52 @@ public sealed class MemoryLog : ILog
     public void Clear() { lock (_lines) _lines.Clear(); }
 }
 
-/// <summary>Writes log lines to the console as "LEVEL: TAG: message".</summary>
+/// <summary>
+/// Writes log lines to the console as "LEVEL: TAG: message". A line equal to the one before it is
+/// counted instead of printed again, and the count follows when a different line arrives or on Flush,
+/// so components that log every frame do not flood the console.
+/// </summary>
 public sealed class ConsoleLog : ILog
 {
-    public void Write(LogLevel level, string tag, string message) =>
-        (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine($"{level.ToString().ToUpperInvariant()}: {tag}: {message}");
+    private readonly TextWriter _out, _errors;
+    private readonly object _gate = new();
+    private LogLevel _lastLevel;
+    private string? _lastTag, _lastMessage;
+    private int _repeats;
+
+    public ConsoleLog() : this(Console.Out, Console.Error) { }
+
+    public ConsoleLog(TextWriter output, TextWriter errors)
+    {
+        _out = output;
+        _errors = errors;
+    }
+
+    public void Write(LogLevel level, string tag, string message)
+    {
+        lock (_gate)
+        {
+            if (level == _lastLevel && tag == _lastTag && message == _lastMessage) { _repeats++; return; }
+            WriteRepeats();
+            _lastLevel = level;
+            _lastTag = tag;
+            _lastMessage = message;
+            WriterFor(level).WriteLine($"{level.ToString().ToUpperInvariant()}: {tag}: {message}");
+        }
+    }
+
+    /// <summary>Prints the count of a repeated last line, if any.</summary>
+    public void Flush()
+    {
+        lock (_gate) WriteRepeats();
+    }
+
+    private void WriteRepeats()
+    {
+        if (_repeats == 0) return;
+        WriterFor(_lastLevel).WriteLine($"{_lastLevel.ToString().ToUpperInvariant()}: {_lastTag}: (the line above {_repeats} more time{(_repeats == 1 ? "" : "s")})");
+        _repeats = 0;
+    }
+
+    private TextWriter WriterFor(LogLevel level) => level == LogLevel.Info ? _out : _errors;
 }
