@@ -168,6 +168,8 @@ public sealed class Renderer
     private void Shade(Vector3 p, Vector3 n, Vector3 toEye, Surface s, float screenAo, out Vector3 colour, out float a)
     {
         bool floor = IsFloor(p, n);
+        // With a transparent background only the floor's top keeps its shadow; its rim is background.
+        if (_options.TransparentBackground && !floor && p.y < 0.001f) { colour = Vector3.zero; a = 0; return; }
         float sky = _height.SkyOpen(p, floor ? 1.6f : 0.9f);
         float ao = (floor ? sky : 1f - (1f - sky) * (0.3f + 0.6f * MathF.Max(0, n.y))) * screenAo;
         var ambient = Vector3.zero; var direct = Vector3.zero; var spec = Vector3.zero;
