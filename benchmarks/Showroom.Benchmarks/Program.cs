@@ -86,7 +86,7 @@ public static class Program
     /// <summary>Objects named after the frame count are hidden first, to see what they cost.</summary>
     private static int Bench(int frames, string[] hidden)
     {
-        using var w = ShowroomWindow.Open(1280, 720);
+        using var w = ShowroomWindow.Open(int.Parse(Environment.GetEnvironmentVariable("BENCH_W") ?? "1280"), int.Parse(Environment.GetEnvironmentVariable("BENCH_H") ?? "720"));
         foreach (var path in hidden) w.Object(path).SetActive(false);
         w.Frames(120);
         var process = Process.GetCurrentProcess();
