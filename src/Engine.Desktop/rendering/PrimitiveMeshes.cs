@@ -6,8 +6,11 @@ namespace Engine.Desktop;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    private const int RoundSegments = 48;
-    private const int Rings = 24;
+    private const int RoundSegments = 32;
+    private const int Rings = 16;
+    // Rounded edges are small beside the faces they join: fewer steps keep a machine of many parts light.
+    private const int CornerSegments = 4;
+    private const int CornerRings = 8;
 
     /// <summary>True for shapes whose mesh depends on the object's scale.</summary>
     public static bool IsSizeDependent(PrimitiveShape shape) => shape is PrimitiveShape.RoundedBox or PrimitiveShape.Capsule;
@@ -138,10 +141,10 @@ public static class PrimitiveMeshes
         float r = Mathx.Clamp(roundness, 0f, 0.5f) * 2f * MathF.Min(h.x, MathF.Min(h.y, h.z));
         if (r < 1e-4f) { Box(m, h); return; }
         var inner = new Vector3(h.x - r, h.y - r, h.z - r);
-        int quarter = RoundSegments / 4, half = Rings / 2;
+        int quarter = CornerSegments, half = CornerRings / 2;
         var lat = new List<(float Theta, float SignY)>();
-        for (int i = 0; i <= half; i++) lat.Add((MathF.PI * i / Rings, 1f));
-        for (int i = half; i <= Rings; i++) lat.Add((MathF.PI * i / Rings, -1f));
+        for (int i = 0; i <= half; i++) lat.Add((MathF.PI * i / CornerRings, 1f));
+        for (int i = half; i <= CornerRings; i++) lat.Add((MathF.PI * i / CornerRings, -1f));
         var lon = new List<(float Phi, float SignX, float SignZ)>();
         for (int q = 0; q < 4; q++)
         {
