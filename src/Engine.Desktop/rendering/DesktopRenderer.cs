@@ -19,6 +19,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly ShadowMap _shadow;
     private readonly GpuMeshes _meshes = new();
     private readonly ModelCache _models;
+    private readonly StaticBatches _batches;
     private readonly LightRig _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
@@ -40,6 +41,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _shadow = new ShadowMap();
         _models = new ModelCache(assetRoot, log);
         Textures = new TextureCache(assetRoot, log);
+        _batches = new StaticBatches(_meshes, _models);
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = _shader.Shader;
         _lit.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
@@ -53,6 +55,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(Charcoal);
         _renderers.Clear();
         world.FindAll(_renderers);
+        _batches.Update(world, _renderers);
         _lights.Collect(world);
         RenderShadowMap();
         _shader.SetLights(_lights);
@@ -124,7 +127,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _shadow.Begin(_lights.ShadowDirection, centre, extent);
         Rlgl.SetCullFace(0);
         foreach (var r in _renderers)
-            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent) DrawRenderer(r, _depthOnly, lit: false);
+            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent && !_batches.IsMerged(r)) DrawRenderer(r, _depthOnly, lit: false);
+        DrawBatches(_depthOnly, lit: false);
         Rlgl.SetCullFace(1);
         _shadow.End();
         _shader.SetShadow(_shadow.LightViewProjection, ShadowMap.Size);
@@ -168,8 +172,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         {
             if (!r.IsActiveAndEnabled) continue;
             if (r.material.Transparent) { _transparent.Add((r, Vector3.Distance(r.Placement.Position, p.Position))); continue; }
-            DrawRenderer(r, _lit, lit: true);
+            if (!_batches.IsMerged(r)) DrawRenderer(r, _lit, lit: true);
         }
+        DrawBatches(_lit, lit: true);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -239,10 +244,32 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Draws the merged meshes of every visible batch; the shadow pass takes only shadow casters.</summary>
+    private unsafe void DrawBatches(Raylib_cs.Material target, bool lit)
+    {
+        var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var batches = _batches.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!batch.Visible) continue;
+            var world = Transforms.World(batch.Marker.Placement);
+            foreach (var g in batch.Groups)
+            {
+                if (!lit && !g.CastShadows) continue;
+                if (lit) _shader.SetSurface(g.Shininess, g.Emissive);
+                albedo->Color = g.Color;
+                Raylib.DrawMesh(g.Mesh, target, world);
+            }
+        }
+    }
+
     private static Color FromRaylib(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     public unsafe void Dispose()
     {
+        _batches.Dispose();
         _meshes.Dispose();
         _models.Dispose();
         Textures.Dispose();
