@@ -157,14 +157,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.ToRaylib(p.Forward), RaylibConvert.ToRaylib(p.Up));
         var proj = Raymath.MatrixPerspective(cam.fieldOfView * Mathx.Deg2Rad, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane);
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        Transforms.BeginView(proj, view);
         _shader.SetView(eye);
 
         _transparent.Clear();

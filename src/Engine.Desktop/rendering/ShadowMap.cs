@@ -37,14 +37,7 @@ internal sealed class ShadowMap : IDisposable
         var eye = centre - NVector3.Normalize(direction) * radius * 2f;
         var view = Raymath.MatrixLookAt(eye, centre, up);
         var proj = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.01, radius * 4f);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        Transforms.BeginView(proj, view);
         LightViewProjection = Raymath.MatrixMultiply(view, proj);
     }
 

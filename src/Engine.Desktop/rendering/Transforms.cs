@@ -23,4 +23,17 @@ internal static class Transforms
         var pos = RaylibConvert.ToRaylib(p.Position);
         return Raymath.MatrixMultiply(Raymath.QuaternionToMatrix(RaylibConvert.ToRaylib(p.Rotation)), Raymath.MatrixTranslate(pos.X, pos.Y, pos.Z));
     }
+
+    /// <summary>Pushes a projection and loads a view for 3D drawing with depth testing; pop the projection after.</summary>
+    public static void BeginView(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
 }
