@@ -7,7 +7,7 @@ namespace Engine.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class StaticBatchTests(WindowFixture fixture)
 {
-    /// <summary>A turned group of parts: boxes, a rounded box and a cylinder, turned and scaled.</summary>
+    /// <summary>A turned group of parts: boxes (one mirrored), a rounded box and a cylinder, turned and scaled.</summary>
     private static SceneObject BuildScene(World world)
     {
         var cam = world.Create("Camera");
@@ -23,6 +23,7 @@ public class StaticBatchTests(WindowFixture fixture)
         Part(world, group, "Box", PrimitiveShape.Box, new Vector3(-1.8f, 0.5f, 0), Vector3.zero, Vector3.one, "#F26B1D");
         Part(world, group, "Turned", PrimitiveShape.Box, new Vector3(0, 0.6f, 0.5f), new Vector3(20, 40, 10), new Vector3(1.2f, 0.6f, 0.8f), "#2C323A");
         Part(world, group, "Rounded", PrimitiveShape.RoundedBox, new Vector3(1.8f, 0.5f, 0), new Vector3(0, -30, 0), new Vector3(1.3f, 1, 0.6f), "#8A939E");
+        Part(world, group, "Mirrored", PrimitiveShape.Box, new Vector3(-0.6f, 1.7f, 1.4f), new Vector3(0, 35, 0), new Vector3(-1.6f, 0.8f, 1.1f), "#E9ECEF");
         Part(world, group, "Drum", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, -0.8f), new Vector3(0, 0, 90), new Vector3(0.6f, 1.4f, 0.6f), "#D7263D");
         return group;
     }

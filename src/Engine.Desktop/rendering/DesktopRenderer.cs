@@ -214,9 +214,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
         if (lit) _shader.SetSurface(surface.Shininess, new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b));
         var baseTexture = surface.Texture != null ? Textures.Get(surface.Texture) : default;
+        // Size-built shapes are drawn unscaled, so only scaled meshes can mirror.
+        var scale = r.Placement.LossyScale;
+        bool mirrored = scale.x * scale.y * scale.z < 0f && (r.mesh != null || !PrimitiveMeshes.IsSizeDependent(r.shape));
+        if (mirrored) BeginMirrored(lit);
         if (r.mesh != null)
         {
-            if (!_models.TryGet(r.mesh, out var model, out _)) return;
+            if (!_models.TryGet(r.mesh, out var model, out _)) model = default;
             var matrix = Raymath.MatrixMultiply(FileToEngine, Transforms.World(r.Placement));
             for (int i = 0; i < model.MeshCount; i++)
             {
@@ -235,6 +239,20 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             Raylib.DrawMesh(mesh, target, sized ? Transforms.WorldUnscaled(r.Placement) : Transforms.World(r.Placement));
         }
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (mirrored) EndMirrored(lit);
+    }
+
+    /// <summary>A mirrored draw culls the other side (the lit pass culls back faces, the shadow pass front faces).</summary>
+    private void BeginMirrored(bool lit)
+    {
+        Rlgl.SetCullFace(lit ? 0 : 1);
+        if (lit) _shader.SetMirrored(true);
+    }
+
+    private void EndMirrored(bool lit)
+    {
+        Rlgl.SetCullFace(lit ? 1 : 0);
+        if (lit) _shader.SetMirrored(false);
     }
 
     /// <summary>Draws the merged meshes of every visible batch; the shadow pass takes only shadow casters.</summary>

@@ -49,6 +49,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float shininess;
+        uniform float mirrored;
         uniform vec3 emissive;
         uniform int shadowLight;
         uniform mat4 lightVP;
@@ -82,7 +83,8 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // A mirroring model matrix turns the winding over, and with it which side faces the viewer.
+            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 spec = vec3(0.0);
@@ -120,7 +122,7 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
     private readonly int _viewPos, _lightCount, _lightKind, _lightVector, _lightColor, _lightRange;
-    private readonly int _ambientSky, _ambientGround, _shininess, _emissive, _shadowLight, _lightVP, _shadowTexel;
+    private readonly int _ambientSky, _ambientGround, _shininess, _mirrored, _emissive, _shadowLight, _lightVP, _shadowTexel;
 
     public unsafe LitShader()
     {
@@ -135,6 +137,7 @@ internal sealed class LitShader : IDisposable
         _ambientSky = Loc("ambientSky");
         _ambientGround = Loc("ambientGround");
         _shininess = Loc("shininess");
+        _mirrored = Loc("mirrored");
         _emissive = Loc("emissive");
         _shadowLight = Loc("shadowLight");
         _lightVP = Loc("lightVP");
@@ -164,6 +167,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetView(NVector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+
+    /// <summary>Tells the shader whether the next draws use a mirroring model matrix.</summary>
+    public void SetMirrored(bool mirrored) => Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void SetSurface(float shininess, NVector3 emissive)
     {
