@@ -177,12 +177,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             _transparent.Clear();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Transforms.EndView();
         Rlgl.Viewport(0, 0, w, h);
     }
 

@@ -43,12 +43,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Transforms.EndView();
         Raylib.EndTextureMode();
     }
 

@@ -36,4 +36,15 @@ internal static class Transforms
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
     }
+
+    /// <summary>Flushes the 3D drawing begun by BeginView and restores the projection.</summary>
+    public static void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
 }
