@@ -61,19 +61,7 @@ public sealed class ShadowMap
             }
     }
 
-    private static readonly (float X, float Y)[] Disc = BuildDisc(24);
-
-    private static (float, float)[] BuildDisc(int n)
-    {
-        var d = new (float, float)[n];
-        float golden = MathF.PI * (3 - MathF.Sqrt(5));
-        for (int i = 0; i < n; i++)
-        {
-            float r = MathF.Sqrt((i + 0.5f) / n), a = i * golden;
-            d[i] = (r * MathF.Cos(a), r * MathF.Sin(a));
-        }
-        return d;
-    }
+    private static readonly (float X, float Y)[] Disc = DiscSamples.Spiral(24);
 
     /// <summary>1 lit to 0 shadowed, filtered over a disc of <paramref name="softness"/> metres.</summary>
     public float Lit(Vector3 p, Vector3 normal, float softness)
@@ -146,19 +134,7 @@ public sealed class HeightMap
         return _top[iz * _w + ix];
     }
 
-    private static readonly (float X, float Y)[] Samples = BuildSamples(48);
-
-    private static (float, float)[] BuildSamples(int n)
-    {
-        var d = new (float, float)[n];
-        float golden = MathF.PI * (3 - MathF.Sqrt(5));
-        for (int i = 0; i < n; i++)
-        {
-            float r = MathF.Sqrt((i + 0.5f) / n), a = i * golden;
-            d[i] = (r * MathF.Cos(a), r * MathF.Sin(a));
-        }
-        return d;
-    }
+    private static readonly (float X, float Y)[] Samples = DiscSamples.Spiral(48);
 
     /// <summary>
     /// How open the sky is above a point, 1 open to 0 closed: nearby surfaces above it occlude, the more
@@ -181,5 +157,21 @@ public sealed class HeightMap
             occ += w * cover;
         }
         return 1f - occ / total;
+    }
+}
+
+/// <summary>Points spread evenly over the unit disc along a golden-angle spiral, for soft filtering.</summary>
+internal static class DiscSamples
+{
+    public static (float X, float Y)[] Spiral(int n)
+    {
+        var d = new (float, float)[n];
+        float golden = MathF.PI * (3 - MathF.Sqrt(5));
+        for (int i = 0; i < n; i++)
+        {
+            float r = MathF.Sqrt((i + 0.5f) / n), a = i * golden;
+            d[i] = (r * MathF.Cos(a), r * MathF.Sin(a));
+        }
+        return d;
     }
 }
