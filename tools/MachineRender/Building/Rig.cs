@@ -1,3 +1,4 @@
+using MeshData = MachineRender.Geometry.MeshData;
 using Engine;
 using MachineRender.Geometry;
 

@@ -1,4 +1,4 @@
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>Triangles with per-vertex normals and texture coordinates, in the engine's left-handed object space.</summary>
 public sealed class MeshData
