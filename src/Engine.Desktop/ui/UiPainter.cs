@@ -54,8 +54,16 @@ public sealed class UiPainter : ICanvasVisitor
         Rlgl.DisableDepthTest();
         for (int i = 0; i < canvases.Count; i++)
         {
+            var area = canvases[i].screenArea;
+            if (area is { } a)
+            {
+                Rlgl.DrawRenderBatchActive();
+                // Same scissor convention as the immediate-mode GUI's clips (pixels from the bottom).
+                Raylib.BeginScissorMode((int)MathF.Floor(a.x), (int)MathF.Floor(a.y), (int)MathF.Ceiling(a.width), (int)MathF.Ceiling(a.height));
+            }
             try { CanvasWalk.Draw(canvases[i], this); }
             catch (Exception e) { world.ReportException(canvases[i], "paint", e); }
+            if (area != null) Raylib.EndScissorMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

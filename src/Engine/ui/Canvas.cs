@@ -15,12 +15,18 @@ public sealed class Canvas : Behaviour
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     /// <summary>With ScreenSpaceCamera, the camera whose viewport the canvas covers; none covers the screen.</summary>
     public Camera? worldCamera;
+    /// <summary>
+    /// When set, the canvas covers only this rectangle of the screen (pixels, origin bottom-left): its centre is
+    /// the canvas origin, and what it draws and catches is clipped to it.
+    /// </summary>
+    public Rect? screenArea;
 
     /// <summary>The screen pixels the canvas covers (origin bottom-left).</summary>
     public Rect PixelRect
     {
         get
         {
+            if (screenArea is { } area) return area;
             var screen = Owner.World?.Screen;
             float w = screen?.Width ?? 1920, h = screen?.Height ?? 1080;
             if (renderMode == CanvasRenderMode.ScreenSpaceCamera && worldCamera != null && worldCamera.IsAttached)

@@ -81,6 +81,7 @@ public sealed class CanvasWalk
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
+            if (c.screenArea is { } area && !area.Contains(screenPoint)) continue;
             var hit = PickTree(c.Owner, UiFrame.ForCanvas(c), screenPoint, isRoot: true);
             if (hit != null) return hit;
         }
