@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
     public Action<RawInput>? ScriptInput { get; set; }
 
+    private readonly HttpDownloader _downloader = new();
+
     private DesktopHost(World world, DesktopOptions options)
     {
         World = world;
@@ -50,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         world.Renderer = Renderer;
         world.TextMeasure = Text;
         world.Audio = Audio;
+        world.Downloader = _downloader;
         Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
         Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get)));
         ApplyScreenSize();
@@ -153,6 +156,7 @@ public sealed class DesktopHost : IDisposable
         Text.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
+        _downloader.Dispose();
         Raylib.CloseWindow();
     }
 }
