@@ -75,7 +75,7 @@ public partial class SlideReel
         style.Normal.Background = image;
         style.Hover.Background = image;
         style.Active.Background = image;
-        if (Gui.Button(rect, "", style) && fingerPath < fingerPathThreshold) SlideButtonAction(index);
+        if (Gui.Button(rect, "", style) && GesturePath < fingerPathThreshold) SlideButtonAction(index);
         CheckCurrentImageCounter(rect, index);
     }
 

@@ -43,6 +43,7 @@ public partial class SlideReel
             BeginPress(pointer);
         if (Input.GetMouseButtonUp(0))
         {
+            _releasedPath = fingerPath;
             mouseClick = false;
             fingerPath = 0f;
             if (currUseImageParking) CalculateImageParking();
@@ -78,8 +79,16 @@ public partial class SlideReel
         }
     }
 
+    // How far the press released in this frame travelled: the GUI's click arrives after the release has reset
+    // fingerPath, and a button slide must still tell a drag from a tap.
+    private float _releasedPath;
+
+    /// <summary>The distance the current press, or the one just released, has travelled.</summary>
+    protected float GesturePath => MathF.Max(fingerPath, _releasedPath);
+
     private void BeginPress(Vector3 pointer)
     {
+        _releasedPath = 0f;
         lastPos = pointer;
         mouseClick = true;
         clickDeltaYaw = deltaYaw;

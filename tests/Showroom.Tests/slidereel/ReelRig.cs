@@ -14,7 +14,7 @@ public sealed class ReelRig
     public MemoryLog Log { get; } = new();
     public HeadlessDevice Device { get; } = new();
     public World World { get; }
-    public GuiRecorder Drawn { get; }
+    public FrameRecorder Drawn { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public SlideReel Reel { get; }
     private readonly RawInput _raw = new();
@@ -23,7 +23,6 @@ public sealed class ReelRig
     {
         World = new World(Log, Device) { Audio = Audio };
         World.ScreenState.Resize(width, height);
-        Drawn = new GuiRecorder(World.Time);
         UiServices.Install(World, Drawn);
         Reel = World.Create("SlideShow").Add<SlideReel>();
         Reel.imageDataContainer.AddImages(Images(images));
@@ -41,6 +40,7 @@ public sealed class ReelRig
         for (int i = 0; i < frames; i++)
         {
             World.InputState.Feed(_raw, Frame);
+            Drawn.Clear();
             World.Step(Frame);
         }
     }
@@ -74,6 +74,18 @@ public sealed class ReelRig
     }
 
     public SceneObject? Child(string path) => Reel.Owner.Find(path);
+}
+
+/// <summary>The immediate-mode draw calls of one frame.</summary>
+public sealed class FrameRecorder : IGuiDrawing
+{
+    private readonly List<GuiDrawCall> _calls = new();
+    public IReadOnlyList<GuiDrawCall> Calls => _calls;
+    public void Clear() => _calls.Clear();
+    public void DrawTexture(Rect screenRect, Texture texture, Rect uv, Color tint) => _calls.Add(new("texture", screenRect, texture, null, tint));
+    public void DrawText(Rect screenRect, string text, Font? font, float sizePx, TextAnchor alignment, bool wrap, Color color) => _calls.Add(new("text", screenRect, null, text, color));
+    public void BeginClip(Rect screenRect) => _calls.Add(new("clip", screenRect, null, null, Color.white));
+    public void EndClip() { }
 }
 
 /// <summary>A sound device whose voices record what they were told.</summary>
