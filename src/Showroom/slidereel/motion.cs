@@ -249,11 +249,15 @@ public partial class SlideReel
 
     public void UpdateSlideShow() => RestartAt(currentImageCounter);
 
-    /// <summary>Runs start-up and puts the strip on image k of the new geometry.</summary>
+    /// <summary>
+    /// Runs start-up and puts the strip on image k of the new geometry. The position is wrapped at once (k = −1
+    /// is the last image): an unwrapped parking target below 0 would keep the glide circling for ever.
+    /// </summary>
     private void RestartAt(int k)
     {
         StartUp();
-        deltaYaw = parkingDeltaYaw = clickDeltaYaw = k * partCircleAngle;
+        deltaYaw = clickDeltaYaw = Wrap(k * partCircleAngle);
+        parkingDeltaYaw = Mathx.Clamp(deltaYaw, 0f, 359.99f);
     }
 
     /// <summary>−1 while hidden; otherwise 1 while the strip moves and 0 when it rests.</summary>
