@@ -20,6 +20,7 @@ public static class Program
             return args.FirstOrDefault() switch
             {
                 "shots" when args.Length == 2 => Shots(args[1]),
+                "slides" when args.Length == 2 => Slides(args[1]),
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
@@ -34,7 +35,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
         return 2;
     }
 
@@ -63,6 +64,28 @@ public static class Program
         w.Press("Canvas/ExteriorUI/Tools/Range");
         w.RunFor(2.6f);
         Capture(w, Path.Combine(dir, "showroom_range.png"));
+        return Report(w);
+    }
+
+    /// <summary>A feature gallery's slide show (canvas mode), parked on its second picture and in the middle of a swipe.</summary>
+    private static int Slides(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var w = ShowroomWindow.Open(1920, 1080);
+        w.Frames(5);
+        w.StillExterior();
+        w.Press("Canvas/ExteriorUI/Features/Engine");
+        w.Frames(90);
+        var reel = w.Get<Showroom.SlideShows.SlideReel>("Canvas/Gallery/Engine/Card/Frame/Picture");
+        reel.NextSlide();
+        w.Frames(90);
+        Capture(w, Path.Combine(dir, "slides_canvas_parked.png"));
+
+        var area = w.Get<RectTransform>("Canvas/Gallery/Engine/Card/Frame/Picture").ScreenRect;
+        w.Get<CameraRotate>("Main Camera").Enabled = false;   // the orbit follows every drag; keep the view still
+        w.Drag(area.center, area.center + new Vector2(-260, 0), frames: 12);
+        Capture(w, Path.Combine(dir, "slides_canvas_swipe.png"));
+        w.Host.ScriptInput = null;
         return Report(w);
     }
 

@@ -42,6 +42,19 @@ public sealed class ShowroomWindow : IDisposable
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Host.StepFrame(); }
 
+    /// <summary>Presses the pointer at <paramref name="from"/> and moves it to <paramref name="to"/> over some frames, still held.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        var at = from;
+        Host.ScriptInput = raw => { raw.MousePosition = at; raw.Buttons[0] = true; };
+        Frames(2);
+        for (int i = 1; i <= frames; i++)
+        {
+            at = Vector2.Lerp(from, to, i / (float)frames);
+            Host.StepFrame();
+        }
+    }
+
     /// <summary>Runs frames until this much game time has passed (the window's frames take real time).</summary>
     public void RunFor(float seconds)
     {

@@ -58,8 +58,8 @@ public sealed class UiPainter : ICanvasVisitor
             if (area is { } a)
             {
                 Rlgl.DrawRenderBatchActive();
-                // Same scissor convention as the immediate-mode GUI's clips (pixels from the bottom).
-                Raylib.BeginScissorMode((int)MathF.Floor(a.x), (int)MathF.Floor(a.y), (int)MathF.Ceiling(a.width), (int)MathF.Ceiling(a.height));
+                // The area has its origin at the bottom left; the scissor counts from the top.
+                Raylib.BeginScissorMode((int)MathF.Floor(a.x), (int)MathF.Floor(_screenHeight - a.yMax), (int)MathF.Ceiling(a.width), (int)MathF.Ceiling(a.height));
             }
             try { CanvasWalk.Draw(canvases[i], this); }
             catch (Exception e) { world.ReportException(canvases[i], "paint", e); }
