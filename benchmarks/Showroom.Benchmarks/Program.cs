@@ -21,6 +21,7 @@ public static class Program
             {
                 "shots" when args.Length == 2 => Shots(args[1]),
                 "slides" when args.Length == 2 => Slides(args[1]),
+                "photos" when args.Length == 2 => Photos(args[1]),
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
@@ -35,7 +36,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
         return 2;
     }
 
@@ -85,6 +86,26 @@ public static class Program
         w.Get<CameraRotate>("Main Camera").Enabled = false;   // the orbit follows every drag; keep the view still
         w.Drag(area.center, area.center + new Vector2(-260, 0), frames: 12);
         Capture(w, Path.Combine(dir, "slides_canvas_swipe.png"));
+        w.Host.ScriptInput = null;
+        return Report(w);
+    }
+
+    /// <summary>The models page's photo viewer (immediate-mode slide show), parked on a photo and in the middle of a swipe.</summary>
+    private static int Photos(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var w = ShowroomWindow.Open(1920, 1080, "5_Models_scene");
+        w.Frames(5);
+        w.Press("Canvas/Stage/PhotosButton");
+        w.Frames(60);
+        var reel = w.Get<Showroom.SlideShows.SlideReel>("Canvas/Photos/Model1");
+        reel.NextSlide();
+        w.Frames(90);
+        Capture(w, Path.Combine(dir, "slides_gui_parked.png"));
+
+        var area = w.Get<RectTransform>("Canvas/Photos/Model1").ScreenRect;
+        w.Drag(area.center, area.center + new Vector2(-520, 0), frames: 12);
+        Capture(w, Path.Combine(dir, "slides_gui_swipe.png"));
         w.Host.ScriptInput = null;
         return Report(w);
     }

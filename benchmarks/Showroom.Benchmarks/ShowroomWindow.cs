@@ -18,7 +18,7 @@ public sealed class ShowroomWindow : IDisposable
 
     private ShowroomWindow(World world, DesktopHost host) { World = world; Host = host; }
 
-    public static ShowroomWindow Open(int width, int height)
+    public static ShowroomWindow Open(int width, int height, string scene = SceneName)
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var log = new MemoryLog { Echo = false };
@@ -27,7 +27,7 @@ public sealed class ShowroomWindow : IDisposable
             ?? throw new InvalidOperationException($"the window did not open: {error}");
         var types = new TypeRegistry([typeof(CameraRotate).Assembly]);
         var scenes = new SceneManager(world, SceneCatalogue.Read(assets), new SceneLoader(new AssetStore(assets), types));
-        if (!scenes.LoadNow(SceneName))
+        if (!scenes.LoadNow(scene))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
         var window = new ShowroomWindow(world, host);
         window.Log.Echo = false;
