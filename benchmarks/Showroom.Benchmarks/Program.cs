@@ -7,6 +7,8 @@ namespace Showroom.Benchmarks;
 
 /// <summary>
 /// The 3D showroom in a window: "shots DIR" writes the exterior, a gallery, the cabin and the range panel at 1920 × 1080;
+/// "slides DIR" and "photos DIR" the slide shows of a gallery and of the models page, parked and mid-swipe;
+/// "reel" measures a slide show's frame headless against its image count;
 /// "bench" measures frames per second and CPU time per frame at 1280 × 720; "monkey SEED EVENTS" runs the
 /// seeded random-input monkey on it, headless. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
@@ -22,6 +24,7 @@ public static class Program
                 "shots" when args.Length == 2 => Shots(args[1]),
                 "slides" when args.Length == 2 => Slides(args[1]),
                 "photos" when args.Length == 2 => Photos(args[1]),
+                "reel" => ReelBench.Run(),
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
@@ -36,7 +39,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
         return 2;
     }
 

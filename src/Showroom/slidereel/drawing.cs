@@ -29,8 +29,7 @@ public partial class SlideReel
         scalePosX = fullscreenRes.x / sw;
         scalePosY = fullscreenRes.y / sh;
         float a = partCircleAngle;
-        int i = 0;
-        while (i < imagesCount && !(deltaYaw < a * i)) i++;
+        int i = FirstStartAbove(deltaYaw, a, imagesCount);
         float toNext = i < imagesCount ? a * i - deltaYaw : 360f - deltaYaw;
 
         Gui.Depth = guiDepth;
@@ -50,6 +49,21 @@ public partial class SlideReel
             try { DrawSlide?.Invoke(rect, index); }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         }
+    }
+
+    /// <summary>
+    /// The smallest index i below <paramref name="count"/> with <paramref name="yaw"/> &lt; i × <paramref name="a"/>,
+    /// or <paramref name="count"/> when there is none; found from the quotient, so it costs the same for any count.
+    /// </summary>
+    public static int FirstStartAbove(float yaw, float a, int count)
+    {
+        if (count <= 0) return 0;
+        if (!(yaw >= 0f)) return yaw < 0f ? 0 : count;
+        float guess = MathF.Floor(yaw / a) + 1f;
+        int i = guess >= count ? count : (int)guess;
+        while (i > 0 && yaw < a * (i - 1)) i--;
+        while (i < count && !(yaw < a * i)) i++;
+        return i;
     }
 
     /// <summary>A slot that starts within 50 pixels of the slide area's origin holds the current image.</summary>

@@ -173,3 +173,37 @@ public class DrawingTests
         Assert.Same(skin, rig.Reel.ButtonNavigation.btnSkin);
     }
 }
+
+public class SlotSearchTests
+{
+    [Theory]
+    [InlineData(0f, 90f, 4, 1)]
+    [InlineData(89.99f, 90f, 4, 1)]
+    [InlineData(90f, 90f, 4, 2)]
+    [InlineData(300f, 90f, 4, 4)]
+    [InlineData(359.99f, 90f, 4, 4)]
+    [InlineData(-3f, 90f, 4, 0)]
+    [InlineData(float.NaN, 90f, 4, 4)]
+    [InlineData(10f, 360f, 1, 1)]
+    [InlineData(0f, 360f, 0, 0)]
+    public void The_first_image_start_beyond_the_position_matches_a_search_from_image_0(float yaw, float a, int count, int expected)
+    {
+        Assert.Equal(expected, SlideReel.FirstStartAbove(yaw, a, count));
+    }
+
+    [Fact]
+    public void The_quotient_search_agrees_with_the_linear_search_for_awkward_angles()
+    {
+        foreach (int count in new[] { 3, 7, 11, 360, 1000 })
+        {
+            float a = 360f / count;
+            for (int k = 0; k <= 4 * count; k++)
+            {
+                float yaw = k * a / 4f;
+                int linear = 0;
+                while (linear < count && !(yaw < a * linear)) linear++;
+                Assert.Equal(linear, SlideReel.FirstStartAbove(yaw, a, count));
+            }
+        }
+    }
+}
