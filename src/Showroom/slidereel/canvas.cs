@@ -23,6 +23,7 @@ public partial class SlideReel
         var o = World.Create(CanvasObjectName, Owner);
         slideshowCanvas = o.Add<Canvas>();
         o.Add<CanvasScaler>();
+        _canvasFade = o.Add<CanvasGroup>();
         slideshowCanvas.sortingOrder = sortingOrder;
         slideshowCanvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
         slideshowCanvas.worldCamera = MainCamera;

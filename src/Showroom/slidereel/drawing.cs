@@ -33,7 +33,7 @@ public partial class SlideReel
         float toNext = i < imagesCount ? a * i - deltaYaw : 360f - deltaYaw;
 
         Gui.Depth = guiDepth;
-        Gui.Color = new Color(1f, 1f, 1f, drawAlpha);
+        Gui.Color = new Color(1f, 1f, 1f, drawAlpha * _viewportAlpha);
         bool vertical = slideDirection == SlideDirection.SD_Vertical;
         float l = vertical ? currentimagesHeight : currentimagesWidth;
         posCenterImage = toNext / a * l - l;

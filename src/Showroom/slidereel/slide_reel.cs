@@ -425,9 +425,30 @@ public partial class SlideReel : Behaviour, IFrameStep, IGuiPass
         }
     }
 
-    /// <summary>Keeps the slide show's canvas on its area.</summary>
+    // The fade of the page element the slide show lives in (1 without a viewport).
+    private float _viewportAlpha = 1f;
+    private CanvasGroup? _canvasFade;
+
+    /// <summary>Keeps the slide show's canvas on its area and faded with the page element around it.</summary>
     private void FollowViewport()
     {
-        if (slideshowCanvas != null) slideshowCanvas.screenArea = HasViewport ? Area : null;
+        _viewportAlpha = HasViewport ? GroupAlpha(viewport!.Owner) : 1f;
+        if (slideshowCanvas == null) return;
+        slideshowCanvas.screenArea = HasViewport ? Area : null;
+        if (_canvasFade != null) _canvasFade.alpha = _viewportAlpha;
+    }
+
+    /// <summary>The alpha the canvas groups at and above an element give it.</summary>
+    private static float GroupAlpha(SceneObject element)
+    {
+        float alpha = 1f;
+        for (var o = element; o != null; o = o.Parent)
+        {
+            var group = o.Get<CanvasGroup>();
+            if (group == null) continue;
+            alpha *= group.alpha;
+            if (group.ignoreParentGroups) break;
+        }
+        return alpha;
     }
 }

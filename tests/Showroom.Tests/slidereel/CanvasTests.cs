@@ -216,3 +216,59 @@ public class CanvasTests
         Assert.NotSame(stale, reel.canvas);
     }
 }
+
+public class ViewportTests
+{
+    private static (ReelRig Rig, RectTransform Area, CanvasGroup Fade) InViewport(SlideReel.SlideType type)
+    {
+        RectTransform? area = null;
+        CanvasGroup? fade = null;
+        var rig = new ReelRig(4, r =>
+        {
+            var page = r.Owner.World!.Create("Page");
+            page.Add<Canvas>();
+            fade = page.Add<CanvasGroup>();
+            var frame = r.Owner.World!.Create("Frame", page);
+            area = (RectTransform)frame.Add(new RectTransform { sizeDelta = new Vector2(800, 500), anchoredPosition = new Vector2(300, 100) });
+            r.viewport = area;
+            r.slideType = type;
+            r.useImageParking = true;
+            r.showSlide = true;
+        });
+        rig.Step(40);
+        return (rig, area!, fade!);
+    }
+
+    [Fact]
+    public void In_a_viewport_the_immediate_mode_slides_fill_it_and_fade_with_the_page()
+    {
+        var (rig, area, fade) = InViewport(SlideReel.SlideType.ST_Image_DEPRICATED);
+        Assert.Equal((800f, 500f), (rig.Reel.currentimagesWidth, rig.Reel.currentimagesHeight));
+        var drawn = rig.Drawn.Calls.First(c => c.Kind == "texture");
+        Assert.Equal(area.ScreenRect, drawn.Rect);
+        Assert.Contains(rig.Drawn.Calls, c => c.Kind == "clip" && c.Rect == area.ScreenRect);
+
+        fade.alpha = 0.5f;
+        rig.Step();
+        Assert.Equal(0.5f, rig.Drawn.Calls.First(c => c.Kind == "texture").Color.a, 0.01f);
+    }
+
+    [Fact]
+    public void In_a_viewport_the_canvas_covers_it_and_only_presses_inside_start_a_drag()
+    {
+        var (rig, area, fade) = InViewport(SlideReel.SlideType.ST_UIRawImage);
+        Assert.Equal(area.ScreenRect, rig.Reel.slideshowCanvas!.PixelRect);
+        Assert.Equal(new Vector2(800, 500), rig.Reel.rawImages[0]!.rectTransform.rect.size);
+        fade.alpha = 0.25f;
+        rig.Step();
+        Assert.Equal(0.25f, rig.Reel.canvas!.Get<CanvasGroup>()!.alpha);
+
+        var outside = area.ScreenRect.min - new Vector2(20, 20);
+        rig.Press(outside.x, outside.y);
+        Assert.False(rig.Reel.mouseClick);
+        rig.Release();
+        var inside = area.ScreenRect.center;
+        rig.Press(inside.x, inside.y);
+        Assert.True(rig.Reel.mouseClick);
+    }
+}
