@@ -139,8 +139,8 @@ public static class WebImageName
 
     /// <summary>
     /// The target path of an address inside <paramref name="folder"/>; false when the name is empty, "." or "..",
-    /// carries a separator (also percent-encoded), a drive or stream colon or a control character, or would
-    /// resolve outside the folder.
+    /// carries a separator (also percent-encoded), a drive or stream colon or a control character, names a Windows
+    /// device, or would resolve outside the folder.
     /// </summary>
     public static bool TryTarget(string folder, string url, out string target)
     {
@@ -161,7 +161,20 @@ public static class WebImageName
         if (name.Length == 0 || name == "." || name == ".." || name.Trim().Length == 0) return false;
         foreach (char c in name)
             if (c is '/' or '\\' or ':' or '\0' || char.IsControl(c)) return false;
-        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !IsDeviceName(name);
+    }
+
+    private static readonly string[] DeviceNames = ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"];
+
+    /// <summary>Windows opens a device instead of a file for these names, whatever the extension.</summary>
+    private static bool IsDeviceName(string name)
+    {
+        int dot = name.IndexOf('.');
+        var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
+        foreach (var device in DeviceNames)
+            if (stem.Equals(device, StringComparison.OrdinalIgnoreCase)) return true;
+        return stem.Length == 4 && (stem.StartsWith("COM", StringComparison.OrdinalIgnoreCase) || stem.StartsWith("LPT", StringComparison.OrdinalIgnoreCase))
+            && stem[3] is >= '0' and <= '9';
     }
 }
 

@@ -157,6 +157,8 @@ public sealed class WebLoadingTests : IDisposable
     [InlineData("C:escaped.png")]
     [InlineData("%00escaped.png")]
     [InlineData("   ")]
+    [InlineData("NUL.png")]
+    [InlineData("com1")]
     public void Names_that_are_not_a_plain_file_in_the_folder_are_refused_and_nothing_is_written(string name)
     {
         var files = Load(_server.Root + name, _server.Root + "fine.png");
