@@ -2,13 +2,15 @@ using System.Globalization;
 using System.Reflection;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Web;
+using Engine.Web;
 using Engine.Scenes;
 
 namespace Showroom;
 
 /// <summary>
 /// Starts the showroom window on the first scene of the table (or --scene NAME).
-/// Options: --size WxH, --screenshot FILE --frames N, --touch, --check-scenes.
+/// Options: --size WxH, --screenshot FILE --frames N, --touch, --check-scenes, --browse URL.
 /// </summary>
 public static class Program
 {
@@ -25,7 +27,8 @@ public static class Program
         if (launch.CheckScenes) return SceneChecker.Run(assetRoot, components, Console.Out);
 
         var log = new ConsoleLog();
-        var world = new World(log, new DesktopDevice(log, assetRoot));
+        var device = new DesktopDevice(log, assetRoot);
+        var world = new World(log, device);
         var options = new DesktopOptions { AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch };
         var host = DesktopHost.TryOpen(world, options, out string? error);
         if (host == null)
@@ -35,6 +38,7 @@ public static class Program
         }
         using (host)
         {
+            var browser = BrowserPainter.Install(host, device.DataPath, new BrowserLook(new Font("fonts/Inter-Regular.otf"), new Font("fonts/Inter-Bold.otf")));
             var scenes = SceneManager.ForAssets(world, assetRoot, components);
             bool opened = launch.Scene != null ? scenes.LoadNow(launch.Scene) : scenes.OpenFirst();
             if (!opened)
@@ -43,6 +47,7 @@ public static class Program
                 return 1;
             }
             log.Info("APP", $"showing scene '{scenes.CurrentSceneName}'");
+            if (launch.BrowseUrl != null) browser.Open(launch.BrowseUrl, WebOverlayOptions.Titled(launch.BrowseUrl));
             if (launch.ScreenshotPath != null)
             {
                 if (host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) return 0;
@@ -59,7 +64,7 @@ public static class Program
 /// <summary>The command line of the app.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch] [--check-scenes]";
+    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch] [--check-scenes] [--browse URL]";
 
     public string? Scene { get; init; }
     public int Width { get; init; } = 1280;
@@ -69,6 +74,8 @@ public sealed record LaunchOptions
     public bool Touch { get; init; }
     /// <summary>Load every scene of the table without a window, report the faults and exit.</summary>
     public bool CheckScenes { get; init; }
+    /// <summary>A web page to show in the in-app browser over the first scene.</summary>
+    public string? BrowseUrl { get; init; }
 
     public static bool TryParse(string[] args, out LaunchOptions options, out string? problem)
     {
@@ -98,6 +105,10 @@ public sealed record LaunchOptions
                     break;
                 case "--touch":
                     options = options with { Touch = true };
+                    break;
+                case "--browse":
+                    if (Next() is not { } url) { problem = "--browse needs a web address"; return false; }
+                    options = options with { BrowseUrl = url };
                     break;
                 case "--check-scenes":
                     options = options with { CheckScenes = true };

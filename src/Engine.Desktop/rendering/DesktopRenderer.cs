@@ -30,6 +30,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     public TextureCache Textures { get; }
     public List<IOverlayPainter> OverlayPainters { get; } = new();
+    /// <summary>Painted last, over the canvases and the immediate-mode GUI (the in-app browser).</summary>
+    public List<IOverlayPainter> TopPainters { get; } = new();
     /// <summary>When set, the next presented frame is saved there as PNG, then the path clears.</summary>
     public string? CapturePath { get; set; }
     public event Action<string>? Captured;
@@ -78,6 +80,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     public void Present(World world)
     {
+        foreach (var painter in TopPainters)
+        {
+            try { painter.Paint(world); }
+            catch (Exception e) { _log.Error(DesktopLog.Tag, $"{painter.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+        }
         Rlgl.DrawRenderBatchActive();
         if (CapturePath is { } path)
         {

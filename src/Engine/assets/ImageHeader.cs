@@ -5,8 +5,14 @@ public static class ImageHeader
 {
     public static bool TryReadSize(string file, out int width, out int height)
     {
-        width = height = 0;
         using var s = File.OpenRead(file);
+        return TryReadSize(s, out width, out height);
+    }
+
+    /// <summary>The same for a seekable stream positioned at the image's first byte.</summary>
+    public static bool TryReadSize(Stream s, out int width, out int height)
+    {
+        width = height = 0;
         Span<byte> head = stackalloc byte[24];
         if (s.Read(head) < 24) return false;
         if (head[0] == 0x89 && head[1] == (byte)'P' && head[2] == (byte)'N' && head[3] == (byte)'G')

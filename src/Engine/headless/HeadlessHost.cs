@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Scenes;
+using Engine.Web;
 
 namespace Engine.Headless;
 
@@ -49,7 +50,11 @@ public sealed class HeadlessHost
         World = new World(Log, Device);
         Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
         Gui = UiServices.Install(World);
+        Browser = BrowserOverlay.Install(World, HttpWebFetcher.LoopbackOnly(), Device.DataPath);
     }
+
+    /// <summary>The in-app browser; it reaches servers on this machine only.</summary>
+    public BrowserOverlay Browser { get; }
 
     public HeadlessHost(string assetsRoot, params Assembly[] assemblies) : this(assetsRoot, (IEnumerable<Assembly>)assemblies) { }
 

@@ -23,7 +23,12 @@ public sealed class RawInput
     }
 }
 
-/// <summary>The engine's input model, fed once per frame. See IInput for the axis scaling.</summary>
+/// <summary>
+/// The engine's input model, fed once per frame. See IInput for the axis scaling.
+/// An overlay can withhold the input from the scene (<see cref="Withhold"/>) and read it through
+/// <see cref="Device"/>; keys, buttons and fingers still down when it gives the input back stay hidden from the
+/// scene until they are released, so the press that closed the overlay does not also act on the page.
+/// </summary>
 public sealed class InputState : IInput
 {
     public static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
@@ -39,14 +44,40 @@ public sealed class InputState : IInput
     private Vector2 _mouse, _mouseDelta, _wheel;
     private float _horizontal, _vertical;
     private bool _first = true;
+    private bool _withheld;
+    private readonly bool[] _hiddenKeys = new bool[KeyCount];
+    private readonly bool[] _hiddenButtons = new bool[3];
+    private bool _hideTouches;
+
+    public InputState() => Device = new Unfiltered(this);
+
+    /// <summary>This frame's input whether or not it is withheld from the scene.</summary>
+    public IInput Device { get; }
+
+    /// <summary>Whether the scene is being kept from the input.</summary>
+    public bool Withheld => _withheld;
+
+    /// <summary>From now on the scene sees no keys, buttons, wheel, movement or touches.</summary>
+    public void Withhold() => _withheld = true;
+
+    /// <summary>Gives the input back; what is still held stays hidden until it is let go.</summary>
+    public void GiveBack()
+    {
+        if (!_withheld) return;
+        _withheld = false;
+        for (int i = 0; i < KeyCount; i++) _hiddenKeys[i] = _held[i];
+        for (int i = 0; i < 3; i++) _hiddenButtons[i] = _buttons[i];
+        _hideTouches = _touches.Count > 0;
+    }
 
     public Vector2 MousePosition => _mouse;
-    public Vector2 MouseDelta => _mouseDelta;
-    public Vector2 MouseScrollDelta => _wheel;
+    public Vector2 MouseDelta => _withheld ? Vector2.zero : _mouseDelta;
+    public Vector2 MouseScrollDelta => _withheld ? Vector2.zero : _wheel;
     public bool TouchSupported { get; private set; }
-    public int TouchCount => _touches.Count;
-    public Touch GetTouch(int index) => _touches[index];
-    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => TouchesHidden ? 0 : _touches.Count;
+    public Touch GetTouch(int index) => TouchesHidden ? throw new ArgumentOutOfRangeException(nameof(index), "no touches") : _touches[index];
+    public IReadOnlyList<Touch> Touches => TouchesHidden ? Array.Empty<Touch>() : _touches;
+    private bool TouchesHidden => _withheld || _hideTouches;
 
     /// <summary>Takes this frame's device state; call once before World.Step.</summary>
     public void Feed(RawInput raw, float deltaTime)
@@ -62,6 +93,9 @@ public sealed class InputState : IInput
         TouchSupported = raw.TouchSupported;
         _touches.Clear();
         _touches.AddRange(raw.Touches);
+        for (int i = 0; i < KeyCount; i++) _hiddenKeys[i] &= _held[i];
+        for (int i = 0; i < 3; i++) _hiddenButtons[i] &= _buttons[i];
+        _hideTouches &= _touches.Count > 0;
         _horizontal = StepAxis(_horizontal, Direction(KeyCode.RightArrow, KeyCode.D) - Direction(KeyCode.LeftArrow, KeyCode.A), deltaTime);
         _vertical = StepAxis(_vertical, Direction(KeyCode.UpArrow, KeyCode.W) - Direction(KeyCode.DownArrow, KeyCode.S), deltaTime);
     }
@@ -78,27 +112,38 @@ public sealed class InputState : IInput
         return Mathx.MoveTowards(value, 0f, ButtonAxisSpeed * dt);
     }
 
-    public bool GetKey(KeyCode key) => _held[(int)key];
-    public bool GetKeyDown(KeyCode key) => _held[(int)key] && !_prevHeld[(int)key];
-    public bool GetKeyUp(KeyCode key) => !_held[(int)key] && _prevHeld[(int)key];
+    private bool Hidden(KeyCode key) => _withheld || _hiddenKeys[(int)key];
+    private bool HiddenButton(int b) => _withheld || _hiddenButtons[b];
+
+    public bool GetKey(KeyCode key) => !Hidden(key) && RawKey(key);
+    public bool GetKeyDown(KeyCode key) => !Hidden(key) && RawKeyDown(key);
+    public bool GetKeyUp(KeyCode key) => !_withheld && RawKeyUp(key);
     public bool GetKey(string name) => GetKey(KeyNames.Parse(name));
     public bool GetKeyDown(string name) => GetKeyDown(KeyNames.Parse(name));
     public bool GetKeyUp(string name) => GetKeyUp(KeyNames.Parse(name));
+
+    private bool RawKey(KeyCode key) => _held[(int)key];
+    private bool RawKeyDown(KeyCode key) => _held[(int)key] && !_prevHeld[(int)key];
+    private bool RawKeyUp(KeyCode key) => !_held[(int)key] && _prevHeld[(int)key];
 
     public bool AnyKey
     {
         get
         {
-            for (int i = 1; i < KeyCount; i++) if (_held[i]) return true;
-            return _buttons[0] || _buttons[1] || _buttons[2];
+            if (_withheld) return false;
+            for (int i = 1; i < KeyCount; i++) if (_held[i] && !_hiddenKeys[i]) return true;
+            for (int b = 0; b < 3; b++) if (_buttons[b] && !_hiddenButtons[b]) return true;
+            return false;
         }
     }
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _buttons[button];
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _buttons[button] && !_prevButtons[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_buttons[button] && _prevButtons[button];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && !HiddenButton(button) && _buttons[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && !HiddenButton(button) && _buttons[button] && !_prevButtons[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_withheld && !_buttons[button] && _prevButtons[button];
 
-    public float GetAxis(string name) => name switch
+    public float GetAxis(string name) => _withheld && name is "Mouse X" or "Mouse Y" or "Mouse ScrollWheel" or "Horizontal" or "Vertical" ? 0f : RawAxis(name);
+
+    private float RawAxis(string name) => name switch
     {
         "Mouse X" => _mouseDelta.x * PointerAxisPerPixel,
         "Mouse Y" => _mouseDelta.y * PointerAxisPerPixel,
@@ -107,6 +152,27 @@ public sealed class InputState : IInput
         "Vertical" => _vertical,
         _ => throw new ArgumentException($"unknown input axis '{name}'"),
     };
+
+    /// <summary>The device's state as it is, for the overlay that withholds it from the scene.</summary>
+    private sealed class Unfiltered(InputState s) : IInput
+    {
+        public bool GetKey(KeyCode key) => s.RawKey(key);
+        public bool GetKey(string name) => s.RawKey(KeyNames.Parse(name));
+        public bool GetKeyDown(KeyCode key) => s.RawKeyDown(key);
+        public bool GetKeyDown(string name) => s.RawKeyDown(KeyNames.Parse(name));
+        public bool GetKeyUp(KeyCode key) => s.RawKeyUp(key);
+        public bool GetKeyUp(string name) => s.RawKeyUp(KeyNames.Parse(name));
+        public bool AnyKey => s._held.AsSpan(1).Contains(true) || s._buttons.AsSpan().Contains(true);
+        public float GetAxis(string name) => s.RawAxis(name);
+        public bool GetMouseButton(int button) => button is >= 0 and < 3 && s._buttons[button];
+        public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && s._buttons[button] && !s._prevButtons[button];
+        public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !s._buttons[button] && s._prevButtons[button];
+        public Vector2 MousePosition => s._mouse;
+        public Vector2 MouseScrollDelta => s._wheel;
+        public bool TouchSupported => s.TouchSupported;
+        public int TouchCount => s._touches.Count;
+        public Touch GetTouch(int index) => s._touches[index];
+    }
 }
 
 /// <summary>Key names as scenes and components write them ("escape", "a", "left alt", "up").</summary>

@@ -80,11 +80,74 @@ public interface IDownloader
     DownloadResult DownloadFile(string url, string filePath);
 }
 
-public sealed record WebOverlayOptions(string Title, bool ShowToolbar = true, bool ShowUrl = false, Color? BarColor = null);
+/// <summary>
+/// How the in-app browser shows a page. Every option has its empty or false value unless set; on a desktop the
+/// mobile-only ones (orientation lock, web-content debugging, wide viewport, overview mode) change nothing.
+/// </summary>
+public sealed record WebOverlayOptions
+{
+    /// <summary>Shown in the title bar.</summary>
+    public string Title { get; init; } = "";
+    /// <summary>Space left free around the browser, in reference pixels (1920 × 1080).</summary>
+    public int InsetLeft { get; init; }
+    public int InsetTop { get; init; }
+    public int InsetRight { get; init; }
+    public int InsetBottom { get; init; }
+    /// <summary>A text beside the back arrow; empty shows the arrow alone.</summary>
+    public string BackButtonText { get; init; } = "";
+    public Color? BarColor { get; init; }
+    public Color? TextColor { get; init; }
+    public Color? BrowserColor { get; init; }
+    public Color? LoadingIndicatorColor { get; init; }
+    /// <summary>Show the page's address as the title instead of <see cref="Title"/>.</summary>
+    public bool AddressAsTitle { get; init; }
+    public bool HideTopBar { get; init; }
+    /// <summary>Ctrl and the wheel (or two fingers) zoom the page's text.</summary>
+    public bool PinchAndZoom { get; init; }
+    public string OrientationLock { get; init; } = "";
+    /// <summary>The back key closes the browser at once instead of going back through its pages first.</summary>
+    public bool BackKeyCloses { get; init; }
+    /// <summary>Load plain-http pictures on an https page.</summary>
+    public bool MixedContentCompatibility { get; init; }
+    public bool WebContentDebugging { get; init; }
+    public bool WideViewport { get; init; }
+    public bool OverviewMode { get; init; }
+    public bool HideLoadingSpinner { get; init; }
+    public bool HideHistoryButtons { get; init; }
+    /// <summary>Text size in percent; 0 is the default of 100.</summary>
+    public int TextZoom { get; init; }
 
-/// <summary>An in-app web page overlay.</summary>
+    public static WebOverlayOptions Titled(string title) => new() { Title = title };
+}
+
+/// <summary>An in-app web page overlay over the scene; while it is open it takes all input.</summary>
 public interface IWebOverlay
 {
+    /// <summary>Shows the overlay and starts loading the address.</summary>
     void Open(string url, WebOverlayOptions options);
+    /// <summary>Empties the overlay's page cache.</summary>
     void ClearCache();
+    void Close();
+    bool IsOpen { get; }
+    /// <summary>Raised once each time the overlay closes.</summary>
+    event Action? Closed;
+}
+
+/// <summary>An HTTP(S) response read whole: the address after redirects, the status and the body.</summary>
+public sealed record WebResponse(Uri Url, int Status, string Reason, string ContentType, byte[] Body)
+{
+    public bool Ok => Status is >= 200 and < 300;
+    public bool IsHtml => ContentType.Length == 0 || ContentType.Contains("html", StringComparison.OrdinalIgnoreCase);
+}
+
+/// <summary>A request that failed before a response came; the message is one plain sentence.</summary>
+public sealed class WebFetchException(string message) : Exception(message);
+
+/// <summary>
+/// Asynchronous GET with a time-out. Throws <see cref="WebFetchException"/> when no response can be had and
+/// OperationCanceledException when the caller cancels.
+/// </summary>
+public interface IWebFetcher
+{
+    Task<WebResponse> GetAsync(Uri url, CancellationToken cancel);
 }

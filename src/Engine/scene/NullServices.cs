@@ -56,6 +56,9 @@ internal sealed class NoWebOverlay : IWebOverlay
     public static readonly NoWebOverlay Instance = new();
     public void Open(string url, WebOverlayOptions options) { }
     public void ClearCache() { }
+    public void Close() { }
+    public bool IsOpen => false;
+    public event Action? Closed { add { } remove { } }
 }
 
 /// <summary>System services for headless runs: records what was opened and whether the app quit.</summary>

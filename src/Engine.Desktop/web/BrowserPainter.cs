@@ -1,0 +1,340 @@
+using Engine.Web;
+using Raylib_cs;
+using NVector2 = System.Numerics.Vector2;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop.Web;
+
+/// <summary>
+/// Draws the in-app browser over everything else: the title bar with its buttons, spinner and title, the page
+/// as a white sheet on a light ground with its text, pictures and scroll bar, the loading view and the error
+/// view. Pictures become textures when they arrive and are released when the page changes.
+/// </summary>
+public sealed class BrowserPainter : IOverlayPainter, IDisposable
+{
+    private static readonly RlColor Charcoal = Hex("#1D2126"), Graphite = Hex("#2C323A"), Steel = Hex("#8A939E");
+    private static readonly RlColor Mist = Hex("#E9ECEF"), Ink = Hex("#14171A"), White = Hex("#FFFFFF"), Orange = Hex("#F26B1D");
+    private static readonly RlColor Body = Hex("#2C323A"), Muted = Hex("#5E6670"), LinkColor = Hex("#B8480F"), NoticeColor = Hex("#FDE9DD");
+
+    private readonly BrowserOverlay _browser;
+    private readonly DesktopText _text;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private int _picturesVersion = -1;
+
+    public BrowserPainter(BrowserOverlay browser, DesktopText text)
+    {
+        _browser = browser;
+        _text = text;
+    }
+
+    /// <summary>The browser on the world, reaching any host, drawn by the host's renderer on top of every frame.</summary>
+    public static BrowserOverlay Install(DesktopHost host, string dataPath, BrowserLook look)
+    {
+        var browser = BrowserOverlay.Install(host.World, HttpWebFetcher.AnyHost(), dataPath, look);
+        host.Renderer.TopPainters.Add(new BrowserPainter(browser, host.Text));
+        return browser;
+    }
+
+    public void Paint(World world)
+    {
+        SyncPictures();
+        if (!_browser.IsOpen) return;
+        var c = _browser.Chrome;
+        var o = _browser.Options;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var ground = o.BrowserColor is { } bc ? RaylibConvert.ToRaylib(bc) : Mist;
+        Fill(c.Content, ground);
+        switch (_browser.State)
+        {
+            case BrowserState.Page: PaintPage(c); break;
+            case BrowserState.Error: PaintError(c); break;
+            case BrowserState.Loading: PaintLoading(c); break;
+        }
+        if (c.HasBar) PaintBar(c, o);
+        else PaintButton(c.Close, BrowserControl.Close, true, Graphite, () => CloseGlyph(c.Close, White, c.Scale));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---- bar ---------------------------------------------------------------------------------
+
+    private void PaintBar(BrowserChrome c, WebOverlayOptions o)
+    {
+        var bar = o.BarColor is { } b ? RaylibConvert.ToRaylib(b) : Charcoal;
+        var ink = o.TextColor is { } t ? RaylibConvert.ToRaylib(t) : White;
+        Fill(c.Bar, bar);
+        Fill(new Rect(c.Bar.x, c.Bar.yMax - MathF.Max(1f, c.Scale), c.Bar.width, MathF.Max(1f, c.Scale)), Graphite);
+        float s = c.Scale;
+        if (c.Back.width > 0)
+        {
+            bool can = _browser.CanGoBack;
+            PaintButton(c.Back, BrowserControl.Back, can, bar, () =>
+            {
+                var glyph = new Rect(c.Back.x, c.Back.y, c.Back.height, c.Back.height);
+                Arrow(glyph, -1, Dim(ink, can), s);
+                if (o.BackButtonText.Length > 0)
+                    TextIn(new Rect(glyph.xMax - 4f * s, c.Back.y, c.Back.width - glyph.width, c.Back.height), o.BackButtonText, 22f * s, true, Dim(ink, can));
+            });
+            bool fwd = _browser.CanGoForward;
+            PaintButton(c.Forward, BrowserControl.Forward, fwd, bar, () => Arrow(c.Forward, 1, Dim(ink, fwd), s));
+        }
+        if (c.Spinner.width > 0 && _browser.State == BrowserState.Loading)
+        {
+            var spin = o.LoadingIndicatorColor is { } lc ? RaylibConvert.ToRaylib(lc) : Orange;
+            Spinner(c.Spinner, spin, _browser.SpinnerTurns, s);
+        }
+        string title = Fit(_browser.Title, 28f * s, true, c.TitleArea.width);
+        TextIn(c.TitleArea, title, 28f * s, true, ink);
+        PaintButton(c.OpenExternal, BrowserControl.OpenExternal, _browser.ExternalAddress != null, Graphite, () =>
+        {
+            bool can = _browser.ExternalAddress != null;
+            var g = new Rect(c.OpenExternal.x + 14f * s, c.OpenExternal.y + (c.OpenExternal.height - 28f * s) / 2f, 28f * s, 28f * s);
+            ExternalGlyph(g, Dim(ink, can), s);
+            TextIn(new Rect(g.xMax + 12f * s, c.OpenExternal.y, c.OpenExternal.width - g.width - 30f * s, c.OpenExternal.height), "Open in browser", 22f * s, true, Dim(ink, can));
+        }, rounded: true);
+        PaintButton(c.Close, BrowserControl.Close, true, bar, () => CloseGlyph(c.Close, ink, s));
+    }
+
+    private void PaintButton(Rect r, BrowserControl control, bool enabled, RlColor baseColor, Action content, bool rounded = true)
+    {
+        var fill = baseColor;
+        if (enabled && _browser.Hovered == control) fill = Lighten(baseColor, 0.12f);
+        if (rounded) Raylib.DrawRectangleRounded(R(r), 0.25f, 8, fill);
+        else Fill(r, fill);
+        content();
+    }
+
+    // ---- page --------------------------------------------------------------------------------
+
+    private void PaintPage(BrowserChrome c)
+    {
+        var page = _browser.Page;
+        if (page == null) return;
+        float s = c.Scale;
+        Scissor(c.Content);
+        var origin = _browser.PageOrigin;
+        var sheet = new Rect(c.Column.x - c.ColumnPadding, origin.y - c.ColumnPadding, c.Column.width + 2f * c.ColumnPadding, page.Height + 2f * c.ColumnPadding);
+        Raylib.DrawRectangleRounded(R(new Rect(sheet.x, sheet.y + 4f * s, sheet.width, sheet.height)), 0.02f, 8, new RlColor(0, 0, 0, 28));
+        Raylib.DrawRectangleRounded(R(sheet), MathF.Min(0.5f, 16f * s / MathF.Max(1f, MathF.Min(sheet.width, sheet.height)) * 2f), 8, White);
+        if (_browser.Notice is { } notice)
+        {
+            var strip = new Rect(c.Column.x - c.ColumnPadding, c.Column.y + c.SheetGap - _browser.Scroll, c.Column.width + 2f * c.ColumnPadding, _browser.NoticeHeight - 16f * s);
+            Raylib.DrawRectangleRounded(R(strip), 0.3f, 8, NoticeColor);
+            TextIn(new Rect(strip.x + 24f * s, strip.y, strip.width - 48f * s, strip.height), Fit(notice, 20f * s, false, strip.width - 48f * s), 20f * s, false, Ink);
+        }
+        float top = c.Content.y, bottom = c.Content.yMax;
+        foreach (var item in page.Items)
+        {
+            var r = new Rect(item.Area.x + origin.x, item.Area.y + origin.y, item.Area.width, item.Area.height);
+            if (r.yMax < top || r.y > bottom) continue;
+            switch (item.Kind)
+            {
+                case PageItemKind.Text or PageItemKind.Bullet:
+                {
+                    var color = item.Tone switch
+                    {
+                        PageTone.Heading => Ink,
+                        PageTone.Muted => Muted,
+                        PageTone.Link => LinkColor,
+                        PageTone.Code => Body,
+                        _ => Body,
+                    };
+                    float lineH = item.Size * DesktopText.LineHeight;
+                    var at = new Engine.Vector2(r.x, r.y + (r.height - lineH) / 2f);
+                    _text.Draw(item.Bold ? _browser.Look.Bold : _browser.Look.Regular, item.Text, at, item.Size, E(color));
+                    if (item.Link >= 0)
+                    {
+                        bool hot = _browser.HoveredLink == item.Link;
+                        float y = at.y + lineH * 0.92f;
+                        Raylib.DrawRectangleRec(R(new Rect(r.x, y, r.width, MathF.Max(1f, (hot ? 2f : 1f) * s))), hot ? Orange : WithAlpha(LinkColor, 110));
+                    }
+                    break;
+                }
+                case PageItemKind.Image when item.Source != null && _textures.TryGetValue(item.Source, out var texture):
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), R(r), NVector2.Zero, 0f, White);
+                    break;
+                case PageItemKind.Image or PageItemKind.MissingImage:
+                    Raylib.DrawRectangleRounded(R(r), 0.06f, 8, Mist);
+                    if (item.Text.Length > 0)
+                        TextCentred(r, Fit(item.Text, 20f * s, false, r.width - 32f * s), 20f * s, false, Muted);
+                    break;
+                case PageItemKind.Rule:
+                    Fill(r, Mist);
+                    break;
+                case PageItemKind.QuoteBar:
+                    Fill(r, Orange);
+                    break;
+            }
+        }
+        Raylib.EndScissorMode();
+        float max = _browser.MaxScroll;
+        if (max > 0f)
+        {
+            var track = c.ScrollTrack;
+            float visible = c.Column.height / (max + c.Column.height);
+            float thumbH = MathF.Max(48f * s, track.height * visible);
+            float thumbY = track.y + (track.height - thumbH) * (_browser.Scroll / max);
+            var thumb = new Rect(track.x, thumbY, track.width, thumbH);
+            Raylib.DrawRectangleRounded(R(thumb), 1f, 6, _browser.Hovered == BrowserControl.ScrollBar ? Muted : WithAlpha(Steel, 170));
+        }
+    }
+
+    private void PaintLoading(BrowserChrome c)
+    {
+        float s = c.Scale;
+        var centre = new Rect(c.Content.x, c.Content.y + c.Content.height * 0.36f, c.Content.width, 64f * s);
+        var spinnerColor = _browser.Options.LoadingIndicatorColor is { } lc ? RaylibConvert.ToRaylib(lc) : Orange;
+        Spinner(new Rect(centre.center.x - 32f * s, centre.y, 64f * s, 64f * s), spinnerColor, _browser.SpinnerTurns, s * 1.6f);
+        TextCentred(new Rect(c.Content.x, centre.yMax + 24f * s, c.Content.width, 40f * s), "Loading the page…", 26f * s, true, Ink);
+        TextCentred(new Rect(c.Content.x, centre.yMax + 68f * s, c.Content.width, 32f * s),
+            Fit(_browser.Address, 20f * s, false, c.Content.width - 96f * s), 20f * s, false, Muted);
+    }
+
+    private void PaintError(BrowserChrome c)
+    {
+        float s = c.Scale;
+        var card = c.ErrorCard;
+        Raylib.DrawRectangleRounded(R(new Rect(card.x, card.y + 6f * s, card.width, card.height)), 0.08f, 8, new RlColor(0, 0, 0, 30));
+        Raylib.DrawRectangleRounded(R(card), 0.08f, 8, White);
+        var badge = new Rect(card.x + 56f * s, card.y + 56f * s, 64f * s, 64f * s);
+        Raylib.DrawCircleV(new NVector2(badge.center.x, badge.center.y), 32f * s, Orange);
+        Raylib.DrawRectangleRounded(R(new Rect(badge.center.x - 3f * s, badge.y + 14f * s, 6f * s, 24f * s)), 1f, 4, White);
+        Raylib.DrawCircleV(new NVector2(badge.center.x, badge.y + 47f * s), 4f * s, White);
+        float x = badge.xMax + 28f * s, w = card.xMax - 56f * s - x;
+        _text.Draw(_browser.Look.Bold, Fit(_browser.ErrorHeadline, 36f * s, true, w), new Engine.Vector2(x, card.y + 52f * s), 36f * s, E(Ink));
+        var lines = Wrap(_browser.ErrorDetail, 24f * s, w);
+        float y = card.y + 112f * s;
+        foreach (var line in lines.Take(4))
+        {
+            _text.Draw(_browser.Look.Regular, line, new Engine.Vector2(x, y), 24f * s, E(Body));
+            y += 24f * s * 1.45f;
+        }
+        if (_browser.Address.Length > 0)
+            _text.Draw(_browser.Look.Regular, Fit(_browser.Address, 20f * s, false, w), new Engine.Vector2(x, y + 12f * s), 20f * s, E(Muted));
+        PaintButton(c.Retry, BrowserControl.Retry, true, Orange, () => TextCentred(c.Retry, "Try again", 24f * s, true, White));
+        if (_browser.ExternalAddress != null)
+        {
+            var r = c.ErrorOpenExternal;
+            var hover = _browser.Hovered == BrowserControl.ErrorOpenExternal;
+            Raylib.DrawRectangleRounded(R(r), 0.25f, 8, hover ? Mist : White);
+            Raylib.DrawRectangleRoundedLinesEx(R(r), 0.25f, 8, MathF.Max(1f, 2f * s), WithAlpha(Ink, 160));
+            TextCentred(r, "Open in browser", 24f * s, true, Ink);
+        }
+    }
+
+    // ---- pictures ----------------------------------------------------------------------------
+
+    private void SyncPictures()
+    {
+        if (_browser.PicturesVersion == _picturesVersion) return;
+        _picturesVersion = _browser.PicturesVersion;
+        var pictures = _browser.Pictures;
+        foreach (var key in _textures.Keys.Where(k => !pictures.ContainsKey(k)).ToList())
+        {
+            Raylib.UnloadTexture(_textures[key]);
+            _textures.Remove(key);
+        }
+        foreach (var (source, picture) in pictures)
+        {
+            if (_textures.ContainsKey(source)) continue;
+            var image = Raylib.LoadImageFromMemory(picture.Extension, picture.Bytes);
+            if (image.Width <= 0) continue;
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _textures[source] = texture;
+        }
+    }
+
+    // ---- drawing helpers ---------------------------------------------------------------------
+
+    private static Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
+    private static void Fill(Rect r, RlColor c) => Raylib.DrawRectangleRec(R(r), c);
+    private static void Scissor(Rect r) => Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    private static Engine.Color E(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    private static RlColor Hex(string s) => RaylibConvert.ToRaylib(Engine.Color.Hex(s));
+    private static RlColor WithAlpha(RlColor c, byte a) => new(c.R, c.G, c.B, a);
+    private static RlColor Dim(RlColor c, bool enabled) => enabled ? c : WithAlpha(c, 80);
+    private static RlColor Lighten(RlColor c, float by) => new(
+        (byte)(c.R + (255 - c.R) * by), (byte)(c.G + (255 - c.G) * by), (byte)(c.B + (255 - c.B) * by), c.A);
+
+    private void TextIn(Rect r, string text, float size, bool bold, RlColor color)
+    {
+        float lineH = size * DesktopText.LineHeight;
+        _text.Draw(bold ? _browser.Look.Bold : _browser.Look.Regular, text, new Engine.Vector2(r.x, r.y + (r.height - lineH) / 2f), size, E(color));
+    }
+
+    private void TextCentred(Rect r, string text, float size, bool bold, RlColor color)
+    {
+        float w = _text.Measure(bold ? _browser.Look.Bold : _browser.Look.Regular, text, size).x;
+        TextIn(new Rect(r.center.x - w / 2f, r.y, w, r.height), text, size, bold, color);
+    }
+
+    private string Fit(string text, float size, bool bold, float width)
+    {
+        var font = bold ? _browser.Look.Bold : _browser.Look.Regular;
+        if (width <= 0f) return "";
+        if (_text.Measure(font, text, size).x <= width) return text;
+        int n = text.Length;
+        while (n > 0 && _text.Measure(font, text[..n] + "…", size).x > width) n--;
+        return text[..n] + "…";
+    }
+
+    private List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        string current = "";
+        foreach (var word in text.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && _text.Measure(_browser.Look.Regular, candidate, size).x > width) { lines.Add(current); current = word; }
+            else current = candidate;
+        }
+        if (current.Length > 0) lines.Add(current);
+        return lines;
+    }
+
+    private static void Line(float x0, float y0, float x1, float y1, float width, RlColor c) =>
+        Raylib.DrawLineEx(new NVector2(x0, y0), new NVector2(x1, y1), width, c);
+
+    private static void Arrow(Rect r, int direction, RlColor c, float s)
+    {
+        float cx = r.center.x, cy = r.center.y, half = 12f * s, w = 3f * s;
+        Line(cx - half, cy, cx + half, cy, w, c);
+        float tip = direction < 0 ? cx - half : cx + half, back = tip - direction * 10f * s;
+        Line(tip, cy, back, cy - 10f * s, w, c);
+        Line(tip, cy, back, cy + 10f * s, w, c);
+    }
+
+    private static void CloseGlyph(Rect r, RlColor c, float s)
+    {
+        float cx = r.center.x, cy = r.center.y, h = 11f * s, w = 3f * s;
+        Line(cx - h, cy - h, cx + h, cy + h, w, c);
+        Line(cx + h, cy - h, cx - h, cy + h, w, c);
+    }
+
+    private static void ExternalGlyph(Rect r, RlColor c, float s)
+    {
+        float w = 2.5f * s;
+        Raylib.DrawRectangleRoundedLinesEx(R(new Rect(r.x, r.y + 6f * s, r.width - 6f * s, r.height - 6f * s)), 0.2f, 4, w, c);
+        Line(r.x + 12f * s, r.y + 16f * s, r.xMax, r.y, w, c);
+        Line(r.xMax - 9f * s, r.y, r.xMax, r.y, w, c);
+        Line(r.xMax, r.y, r.xMax, r.y + 9f * s, w, c);
+    }
+
+    private static void Spinner(Rect r, RlColor c, float turns, float s)
+    {
+        var centre = new NVector2(r.center.x, r.center.y);
+        float outer = r.width / 2f, inner = outer - 4f * s;
+        Raylib.DrawRing(centre, inner, outer, 0f, 360f, 48, WithAlpha(c, 50));
+        float start = turns * 360f % 360f;
+        Raylib.DrawRing(centre, inner, outer, start, start + 100f, 24, c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}
