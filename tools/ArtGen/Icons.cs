@@ -79,7 +79,7 @@ static class Icons
         });
     }
 
-    private static void Polyline(SKCanvas c, SKPaint p, params (float X, float Y)[] points)
+    internal static void Polyline(SKCanvas c, SKPaint p, params (float X, float Y)[] points)
     {
         using var path = new SKPath();
         path.MoveTo(points[0].X, points[0].Y);
@@ -87,7 +87,7 @@ static class Icons
         c.DrawPath(path, p);
     }
 
-    private static void Draw(string dir, string name, Action<SKCanvas, SKPaint> draw)
+    internal static void Draw(string dir, string name, Action<SKCanvas, SKPaint> draw)
     {
         using var png = new Png(Size, Size);
         using var p = Shapes.Stroke(Palette.White, Line);

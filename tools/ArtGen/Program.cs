@@ -30,6 +30,7 @@ Brand.Wordmark(Path.Combine(shell, "wordmark_large.png"), 112);
 Brand.Backdrop(Path.Combine(shell, "backdrop_splash.png"), 1920, 1080, 0.68f, 0.46f);
 Brand.Backdrop(Path.Combine(shell, "backdrop_page.png"), 1920, 1080, 0.62f, 0.40f);
 Icons.All(shell);
+MediaArt.All(assets);
 ShowroomArt.All(assets);
 
 // Catalogue: thumbnail frames "Org" selected / "Gry" plain, sheet tabs "Gry" selected / "Bla" plain, table rows.
