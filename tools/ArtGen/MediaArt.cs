@@ -12,6 +12,7 @@ static class MediaArt
         string shell = Path.Combine(assets, "sprites", "shell");
         string media = Path.Combine(assets, "sprites", "media");
         DrawIcons(shell);
+        Shapes.Rounded(Path.Combine(shell, "button_red.png"), SKColor.Parse("#D7263D"), 12);
         Pin(Path.Combine(media, "pin_Org.png"), Palette.Orange);
         Pin(Path.Combine(media, "pin_Gry.png"), Palette.Steel);
         Shapes.Rounded(Path.Combine(media, "bar_orange.png"), Palette.Orange, 4);

@@ -22,6 +22,27 @@ public static class Endpoints
     /// <summary>The Vantry companion app's listing in the Android app store, by its package id.</summary>
     public const string VantryAppStore = "https://play.store.example/store/apps/details?id=com.quarnostrel.vantry";
 
+    /// <summary>The map service's search page; the escaped address follows.</summary>
+    public const string MapSearch = "https://maps.example/search?q=";
+
+    /// <summary>The endpoints a page may print, by name, as people read them.</summary>
+    public static string? Readable(string name) => name switch
+    {
+        nameof(MobileNumber) => ReadableNumber(MobileNumber),
+        nameof(TollFreeNumber) => ReadableNumber(TollFreeNumber),
+        nameof(InfoEmail) => InfoEmail,
+        nameof(WebSite) => ReadableAddress(WebSite),
+        nameof(DealerLocator) => ReadableAddress(DealerLocator),
+        nameof(FleetDeskLogin) => ReadableAddress(FleetDeskLogin),
+        nameof(Facebook) => ReadableAddress(Facebook),
+        nameof(Twitter) => ReadableAddress(Twitter),
+        nameof(YouTube) => ReadableAddress(YouTube),
+        nameof(LinkedIn) => ReadableAddress(LinkedIn),
+        nameof(Instagram) => ReadableAddress(Instagram),
+        nameof(VantryAppStore) => ReadableAddress(VantryAppStore),
+        _ => null,
+    };
+
     /// <summary>A number of digits as people read it: "0555 014 2300", "1 800 555 0142".</summary>
     public static string ReadableNumber(string digits) => digits.Length switch
     {
