@@ -15,14 +15,20 @@ public sealed class SystemUrlOpener
     private readonly ILog _log;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly string? _program;
 
-    public SystemUrlOpener(ILog log) => _log = log;
+    /// <param name="program">The opener to run instead of the system's own (Linux and macOS).</param>
+    public SystemUrlOpener(ILog log, string? program = null)
+    {
+        _log = log;
+        _program = program;
+    }
 
     /// <summary>The opener's program on this system and how it takes the address.</summary>
-    public static ProcessStartInfo StartInfo(string url)
+    public ProcessStartInfo StartInfo(string url)
     {
-        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(url) { UseShellExecute = true };
-        var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        if (OperatingSystem.IsWindows() && _program == null) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var start = new ProcessStartInfo(_program ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open"))
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

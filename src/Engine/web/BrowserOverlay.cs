@@ -182,7 +182,7 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         string address = Address;
         if (!TryWebAddress(address, out var url, out string? problem))
         {
-            ShowError(address.Length == 0 ? "No page to show" : "This address cannot be shown here", problem!);
+            ShowError(string.IsNullOrWhiteSpace(address) ? "No page to show" : "This address cannot be shown here", problem!);
             return;
         }
         State = BrowserState.Loading;

@@ -130,13 +130,14 @@ public static class HtmlReader
                     _href = outer;
                     return;
                 }
-                case "strong" or "b" or "th":
-                    if (tag == "th") Append("   ");
+                case "strong" or "b":
                     _bold++; Children(e); _bold--;
                     return;
-                case "td":
-                    Append("   ");
+                case "th" or "td":
+                    CellGap();
+                    if (tag == "th") _bold++;
                     Children(e);
+                    if (tag == "th") _bold--;
                     return;
                 case "tr":
                     Block(WebBlockKind.Paragraph, 0, "", () => Children(e));
@@ -195,6 +196,14 @@ public static class HtmlReader
             // A space that starts a block, or follows another, adds nothing.
             if (text[0] == ' ' && (_open == null || EndsInSpace(_open))) text = text[1..];
             if (text.Length > 0) Append(text);
+        }
+
+        /// <summary>Sets a table cell apart from the one before it on the row.</summary>
+        private void CellGap()
+        {
+            if (_open == null) return;
+            TrimEnd(_open);
+            if (_open.Runs.Count > 0) Append("   ");
         }
 
         private static bool EndsInSpace(WebBlock b) => b.Runs.Count == 0 || b.Runs[^1].Text is var t && (t.Length == 0 || t[^1] is ' ' or '\n');

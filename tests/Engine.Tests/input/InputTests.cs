@@ -95,4 +95,33 @@ public class InputTests
         Assert.Equal(0f, _input.MouseScrollDelta.y);
         Assert.True(_input.GetKey(KeyCode.Space));
     }
+
+    [Fact]
+    public void Withheld_input_reaches_only_the_device_view_and_what_is_held_when_given_back_waits_for_release()
+    {
+        _raw.Keys[(int)KeyCode.Escape] = true;
+        _raw.Buttons[0] = true;
+        _raw.Wheel = new Vector2(0, 2);
+        _raw.Keys[(int)KeyCode.D] = true;
+        _input.Withhold();
+        Feed();
+        Assert.False(_input.GetKey(KeyCode.Escape) || _input.GetKeyDown("escape") || _input.AnyKey || _input.GetMouseButton(0) || _input.GetMouseButtonDown(0));
+        Assert.Equal((0f, 0f), (_input.GetAxis("Mouse ScrollWheel"), _input.GetAxis("Horizontal")));
+        Assert.True(_input.Device.GetKeyDown(KeyCode.Escape) && _input.Device.GetMouseButton(0));
+        Assert.Equal(0.2f, _input.Device.GetAxis("Mouse ScrollWheel"), 4);
+
+        _input.GiveBack();
+        _raw.Keys[(int)KeyCode.D] = false;
+        _raw.Wheel = Vector2.zero;
+        Feed();
+        Assert.False(_input.GetKey(KeyCode.Escape));
+        Assert.False(_input.GetMouseButton(0));
+        _raw.Keys[(int)KeyCode.Escape] = false;
+        _raw.Buttons[0] = false;
+        Feed();
+        Assert.True(_input.GetMouseButtonUp(0));
+        _raw.Keys[(int)KeyCode.Escape] = true;
+        Feed();
+        Assert.True(_input.GetKeyDown(KeyCode.Escape));
+    }
 }
