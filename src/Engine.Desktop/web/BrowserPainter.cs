@@ -20,6 +20,8 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
     private readonly DesktopText _text;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private int _picturesVersion = -1;
+    private readonly Dictionary<(string, float, bool, float), string> _fitted = new();
+    private (string Text, float Size, float Width, List<string> Lines)? _wrapped;
 
     public BrowserPainter(BrowserOverlay browser, DesktopText text)
     {
@@ -53,7 +55,11 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
             case BrowserState.Loading: PaintLoading(c); break;
         }
         if (c.HasBar) PaintBar(c, o);
-        else PaintButton(c.Close, BrowserControl.Close, true, Graphite, () => CloseGlyph(c.Close, White, c.Scale));
+        else
+        {
+            ButtonBack(c.Close, BrowserControl.Close, true, Graphite);
+            CloseGlyph(c.Close, White, c.Scale);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -69,15 +75,14 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         if (c.Back.width > 0)
         {
             bool can = _browser.CanGoBack;
-            PaintButton(c.Back, BrowserControl.Back, can, bar, () =>
-            {
-                var glyph = new Rect(c.Back.x, c.Back.y, c.Back.height, c.Back.height);
-                Arrow(glyph, -1, Dim(ink, can), s);
-                if (o.BackButtonText.Length > 0)
-                    TextIn(new Rect(glyph.xMax - 4f * s, c.Back.y, c.Back.width - glyph.width, c.Back.height), o.BackButtonText, 22f * s, true, Dim(ink, can));
-            });
+            ButtonBack(c.Back, BrowserControl.Back, can, bar);
+            var glyph = new Rect(c.Back.x, c.Back.y, c.Back.height, c.Back.height);
+            Arrow(glyph, -1, Dim(ink, can), s);
+            if (o.BackButtonText.Length > 0)
+                TextIn(new Rect(glyph.xMax - 4f * s, c.Back.y, c.Back.width - glyph.width, c.Back.height), o.BackButtonText, 22f * s, true, Dim(ink, can));
             bool fwd = _browser.CanGoForward;
-            PaintButton(c.Forward, BrowserControl.Forward, fwd, bar, () => Arrow(c.Forward, 1, Dim(ink, fwd), s));
+            ButtonBack(c.Forward, BrowserControl.Forward, fwd, bar);
+            Arrow(c.Forward, 1, Dim(ink, fwd), s);
         }
         if (c.Spinner.width > 0 && _browser.State == BrowserState.Loading)
         {
@@ -86,23 +91,20 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         }
         string title = Fit(_browser.Title, 28f * s, true, c.TitleArea.width);
         TextIn(c.TitleArea, title, 28f * s, true, ink);
-        PaintButton(c.OpenExternal, BrowserControl.OpenExternal, _browser.ExternalAddress != null, Graphite, () =>
-        {
-            bool can = _browser.ExternalAddress != null;
-            var g = new Rect(c.OpenExternal.x + 14f * s, c.OpenExternal.y + (c.OpenExternal.height - 28f * s) / 2f, 28f * s, 28f * s);
-            ExternalGlyph(g, Dim(ink, can), s);
-            TextIn(new Rect(g.xMax + 12f * s, c.OpenExternal.y, c.OpenExternal.width - g.width - 30f * s, c.OpenExternal.height), "Open in browser", 22f * s, true, Dim(ink, can));
-        }, rounded: true);
-        PaintButton(c.Close, BrowserControl.Close, true, bar, () => CloseGlyph(c.Close, ink, s));
+        bool external = _browser.ExternalAddress != null;
+        ButtonBack(c.OpenExternal, BrowserControl.OpenExternal, external, Graphite);
+        var g = new Rect(c.OpenExternal.x + 14f * s, c.OpenExternal.y + (c.OpenExternal.height - 28f * s) / 2f, 28f * s, 28f * s);
+        ExternalGlyph(g, Dim(ink, external), s);
+        TextIn(new Rect(g.xMax + 12f * s, c.OpenExternal.y, c.OpenExternal.width - g.width - 30f * s, c.OpenExternal.height), "Open in browser", 22f * s, true, Dim(ink, external));
+        ButtonBack(c.Close, BrowserControl.Close, true, bar);
+        CloseGlyph(c.Close, ink, s);
     }
 
-    private void PaintButton(Rect r, BrowserControl control, bool enabled, RlColor baseColor, Action content, bool rounded = true)
+    /// <summary>A button's rounded ground, lighter under the pointer.</summary>
+    private void ButtonBack(Rect r, BrowserControl control, bool enabled, RlColor baseColor)
     {
-        var fill = baseColor;
-        if (enabled && _browser.Hovered == control) fill = Lighten(baseColor, 0.12f);
-        if (rounded) Raylib.DrawRectangleRounded(R(r), 0.25f, 8, fill);
-        else Fill(r, fill);
-        content();
+        var fill = enabled && _browser.Hovered == control ? Lighten(baseColor, 0.12f) : baseColor;
+        Raylib.DrawRectangleRounded(R(r), 0.25f, 8, fill);
     }
 
     // ---- page --------------------------------------------------------------------------------
@@ -205,14 +207,16 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         _text.Draw(_browser.Look.Bold, Fit(_browser.ErrorHeadline, 36f * s, true, w), new Engine.Vector2(x, card.y + 52f * s), 36f * s, E(Ink));
         var lines = Wrap(_browser.ErrorDetail, 24f * s, w);
         float y = card.y + 112f * s;
-        foreach (var line in lines.Take(4))
+        for (int i = 0; i < lines.Count && i < 4; i++)
         {
+            string line = lines[i];
             _text.Draw(_browser.Look.Regular, line, new Engine.Vector2(x, y), 24f * s, E(Body));
             y += 24f * s * 1.45f;
         }
         if (_browser.Address.Length > 0)
             _text.Draw(_browser.Look.Regular, Fit(_browser.Address, 20f * s, false, w), new Engine.Vector2(x, y + 12f * s), 20f * s, E(Muted));
-        PaintButton(c.Retry, BrowserControl.Retry, true, Orange, () => TextCentred(c.Retry, "Try again", 24f * s, true, White));
+        ButtonBack(c.Retry, BrowserControl.Retry, true, Orange);
+        TextCentred(c.Retry, "Try again", 24f * s, true, White);
         if (_browser.ExternalAddress != null)
         {
             var r = c.ErrorOpenExternal;
@@ -271,18 +275,29 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         TextIn(new Rect(r.center.x - w / 2f, r.y, w, r.height), text, size, bold, color);
     }
 
+    /// <summary>The text, shortened with an ellipsis to fit the width; kept, so steady frames make no strings.</summary>
     private string Fit(string text, float size, bool bold, float width)
     {
+        var key = (text, size, bold, width);
+        if (_fitted.TryGetValue(key, out var fitted)) return fitted;
+        if (_fitted.Count > 256) _fitted.Clear();
         var font = bold ? _browser.Look.Bold : _browser.Look.Regular;
-        if (width <= 0f) return "";
-        if (_text.Measure(font, text, size).x <= width) return text;
-        int n = text.Length;
-        while (n > 0 && _text.Measure(font, text[..n] + "…", size).x > width) n--;
-        return text[..n] + "…";
+        if (width <= 0f) fitted = "";
+        else if (_text.Measure(font, text, size).x <= width) fitted = text;
+        else
+        {
+            int n = text.Length;
+            while (n > 0 && _text.Measure(font, text[..n] + "…", size).x > width) n--;
+            fitted = text[..n] + "…";
+        }
+        _fitted[key] = fitted;
+        return fitted;
     }
 
+    /// <summary>The text broken into lines of the width; the last one asked is kept.</summary>
     private List<string> Wrap(string text, float size, float width)
     {
+        if (_wrapped is { } w && w.Text == text && w.Size == size && w.Width == width) return w.Lines;
         var lines = new List<string>();
         string current = "";
         foreach (var word in text.Split(' '))
@@ -292,6 +307,7 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
             else current = candidate;
         }
         if (current.Length > 0) lines.Add(current);
+        _wrapped = (text, size, width, lines);
         return lines;
     }
 
