@@ -122,7 +122,8 @@ public sealed class PageLayout
         string source = block.Source!;
         if (pictureSize(source) is var (w, h) && w > 0 && h > 0)
         {
-            float drawW = MathF.Min(width, w * scale), drawH = drawW * h / w;
+            // The width the page asks for (else the picture's own), never wider than the column; its own proportions.
+            float drawW = MathF.Min(width, (block.Width > 0 ? block.Width : w) * scale), drawH = drawW * h / w;
             into.Items.Add(new PageItem(PageItemKind.Image, new Rect(0, y, drawW, drawH), block.Alt, 0, false, PageTone.Body, link, source));
             return y + drawH;
         }

@@ -62,6 +62,8 @@ public class PageLayoutTests
         var waiting = Layout.Lay(Doc(img), 300f, 1f, _ => null, _ => false).Items.Single();
         Assert.Equal((PageItemKind.MissingImage, 300f, 150f), (waiting.Kind, waiting.Area.width, waiting.Area.height));
         Assert.Empty(Layout.Lay(Doc(img), 300f, 1f, _ => null, _ => true).Items);
+        var asked = Layout.Lay(Doc(img), 1000f, 1f, _ => (1200, 600), _ => false).Items.Single();
+        Assert.Equal((400f, 200f), (asked.Area.width, asked.Area.height));
     }
 
     [Fact]
