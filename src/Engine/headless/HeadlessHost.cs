@@ -50,8 +50,10 @@ public sealed class HeadlessHost
         World = new World(Log, Device);
         Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
         Gui = UiServices.Install(World);
-        Browser = BrowserOverlay.Install(World, HttpWebFetcher.LoopbackOnly(), Device.DataPath);
+        Browser = BrowserOverlay.Install(World, LoopbackFetcher, Device.DataPath);
     }
+
+    private static readonly HttpWebFetcher LoopbackFetcher = HttpWebFetcher.LoopbackOnly();
 
     /// <summary>The in-app browser; it reaches servers on this machine only.</summary>
     public BrowserOverlay Browser { get; }
