@@ -47,7 +47,7 @@ public static class Program
                 return 1;
             }
             log.Info("APP", $"showing scene '{scenes.CurrentSceneName}'");
-            if (launch.BrowseUrl != null) browser.Open(launch.BrowseUrl, WebOverlayOptions.Titled(launch.BrowseUrl));
+            if (launch.BrowseUrl != null) browser.Open(launch.BrowseUrl, new WebOverlayOptions { AddressAsTitle = true });
             if (launch.ScreenshotPath != null)
             {
                 if (host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) return 0;

@@ -89,8 +89,15 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
             var spin = o.LoadingIndicatorColor is { } lc ? RaylibConvert.ToRaylib(lc) : Orange;
             Spinner(c.Spinner, spin, _browser.SpinnerTurns, s);
         }
-        string title = Fit(_browser.Title, 28f * s, true, c.TitleArea.width);
-        TextIn(c.TitleArea, title, 28f * s, true, ink);
+        var area = c.TitleArea;
+        string title = Fit(_browser.Title, 26f * s, true, area.width);
+        if (o.AddressAsTitle || _browser.Address.Length == 0) TextIn(area, title, 26f * s, true, ink);
+        else
+        {
+            // The title given, and under it the page's own title and address, quieter.
+            TextIn(new Rect(area.x, area.y + 10f * s, area.width, 34f * s), title, 26f * s, true, ink);
+            TextIn(new Rect(area.x, area.y + 42f * s, area.width, 26f * s), Fit(_browser.PageLine, 18f * s, false, area.width), 18f * s, false, WithAlpha(ink, 150));
+        }
         bool external = _browser.ExternalAddress != null;
         ButtonBack(c.OpenExternal, BrowserControl.OpenExternal, external, Graphite);
         var g = new Rect(c.OpenExternal.x + 14f * s, c.OpenExternal.y + (c.OpenExternal.height - 28f * s) / 2f, 28f * s, 28f * s);

@@ -27,7 +27,8 @@ public sealed class RawInput
 /// The engine's input model, fed once per frame. See IInput for the axis scaling.
 /// An overlay can withhold the input from the scene (<see cref="Withhold"/>) and read it through
 /// <see cref="Device"/>; keys, buttons and fingers still down when it gives the input back stay hidden from the
-/// scene until they are released, so the press that closed the overlay does not also act on the page.
+/// scene until they are released, and a release in the frame it gives the input back is not seen either, so the
+/// press that closed the overlay does not also act on the page.
 /// </summary>
 public sealed class InputState : IInput
 {
@@ -48,6 +49,7 @@ public sealed class InputState : IInput
     private readonly bool[] _hiddenKeys = new bool[KeyCount];
     private readonly bool[] _hiddenButtons = new bool[3];
     private bool _hideTouches;
+    private bool _quietEdges;
 
     public InputState() => Device = new Unfiltered(this);
 
@@ -68,6 +70,7 @@ public sealed class InputState : IInput
         for (int i = 0; i < KeyCount; i++) _hiddenKeys[i] = _held[i];
         for (int i = 0; i < 3; i++) _hiddenButtons[i] = _buttons[i];
         _hideTouches = _touches.Count > 0;
+        _quietEdges = true;
     }
 
     public Vector2 MousePosition => _mouse;
@@ -93,6 +96,7 @@ public sealed class InputState : IInput
         TouchSupported = raw.TouchSupported;
         _touches.Clear();
         _touches.AddRange(raw.Touches);
+        _quietEdges = false;
         for (int i = 0; i < KeyCount; i++) _hiddenKeys[i] &= _held[i];
         for (int i = 0; i < 3; i++) _hiddenButtons[i] &= _buttons[i];
         _hideTouches &= _touches.Count > 0;
@@ -117,7 +121,7 @@ public sealed class InputState : IInput
 
     public bool GetKey(KeyCode key) => !Hidden(key) && RawKey(key);
     public bool GetKeyDown(KeyCode key) => !Hidden(key) && RawKeyDown(key);
-    public bool GetKeyUp(KeyCode key) => !_withheld && RawKeyUp(key);
+    public bool GetKeyUp(KeyCode key) => !_withheld && !_quietEdges && RawKeyUp(key);
     public bool GetKey(string name) => GetKey(KeyNames.Parse(name));
     public bool GetKeyDown(string name) => GetKeyDown(KeyNames.Parse(name));
     public bool GetKeyUp(string name) => GetKeyUp(KeyNames.Parse(name));
@@ -139,7 +143,7 @@ public sealed class InputState : IInput
 
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && !HiddenButton(button) && _buttons[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && !HiddenButton(button) && _buttons[button] && !_prevButtons[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_withheld && !_buttons[button] && _prevButtons[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_withheld && !_quietEdges && !_buttons[button] && _prevButtons[button];
 
     public float GetAxis(string name) => _withheld && name is "Mouse X" or "Mouse Y" or "Mouse ScrollWheel" or "Horizontal" or "Vertical" ? 0f : RawAxis(name);
 

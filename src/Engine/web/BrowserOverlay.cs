@@ -76,6 +76,8 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
     public string Address => _index >= 0 ? _history[_index].Address : "";
     public string Title => Options.AddressAsTitle && Address.Length > 0 ? Address : Options.Title;
     public WebDocument? Document { get; private set; }
+    /// <summary>The page's own title and its address ("Service  ·  http://…"), or the address alone until it has loaded.</summary>
+    public string PageLine { get; private set; } = "";
     public PageLayoutResult? Page { get; private set; }
     public string ErrorHeadline { get; private set; } = "";
     public string ErrorDetail { get; private set; } = "";
@@ -180,6 +182,7 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         Scroll = 0f;
         _restoreScroll = fromHistory ? _history[_index].Scroll : 0f;
         string address = Address;
+        PageLine = address;
         if (!TryWebAddress(address, out var url, out string? problem))
         {
             ShowError(string.IsNullOrWhiteSpace(address) ? "No page to show" : "This address cannot be shown here", problem!);
@@ -295,6 +298,7 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
             return;
         }
         Document = result.Document;
+        PageLine = $"{Document.Title}  ·  {Address}";
         Notice = result.Notice;
         State = BrowserState.Page;
         _layoutDirty = true;

@@ -124,4 +124,19 @@ public class InputTests
         Feed();
         Assert.True(_input.GetKeyDown(KeyCode.Escape));
     }
+
+    [Fact]
+    public void A_release_in_the_frame_the_input_is_given_back_is_not_a_click_on_the_scene()
+    {
+        _input.Withhold();
+        _raw.Buttons[0] = true;
+        Feed();
+        _raw.Buttons[0] = false;
+        Feed();
+        _input.GiveBack();
+        Assert.False(_input.GetMouseButtonUp(0));
+        Assert.True(_input.Device.GetMouseButtonUp(0));
+        Feed();
+        Assert.False(_input.GetMouseButtonUp(0) || _input.GetMouseButton(0));
+    }
 }

@@ -7,7 +7,7 @@ namespace Showroom.Tests.Shell;
 public class MonkeyTests
 {
     /// <summary>Pages other helpers build may not be in the scene table yet; their buttons then log the loader's error.</summary>
-    public static readonly string[] PagesNotBuiltHere = ["2.QO_3d_Scene", "3_Video_scene", "4_DN_scene", "6_ContactUs_scene"];
+    public static readonly string[] PagesNotBuiltHere = ["2.QO_3d_Scene", "3_Video_scene"];
 
     public static HeadlessHost Host(string scene)
     {
