@@ -40,6 +40,7 @@ public static class ImageHeader
             if (marker is 0xD8 or 0x01 || (marker >= 0xD0 && marker <= 0xD7)) continue;
             if (s.Read(b[..2]) < 2) return false;
             int len = (b[0] << 8) | b[1];
+            if (len < 2) return false;   // a segment length counts its own two bytes
             bool sof = marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC;
             if (sof)
             {

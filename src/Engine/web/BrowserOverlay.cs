@@ -250,8 +250,8 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
 
     private void CancelPage()
     {
+        // Cancelled, not disposed: a request still on its way may yet look at the token.
         _page?.Cancel();
-        _page?.Dispose();
         _page = null;
         _load = null;
         _pictureLoads.Clear();
@@ -368,7 +368,7 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         Page = _layout.Lay(Document!, _laidWidth, _laidScale,
             source => _pictures.TryGetValue(source, out var p) ? (p.Width, p.Height) : null,
             source => _failedPictures.Contains(source));
-        if (_restoreScroll > 0f) { Scroll = _restoreScroll; if (Scroll <= MaxScroll) _restoreScroll = 0f; }
+        if (_restoreScroll > 0f) { Scroll = _restoreScroll; _restoreScroll = 0f; }
         Scroll = Math.Clamp(Scroll, 0f, MaxScroll);
     }
 

@@ -24,6 +24,9 @@ public static class HtmlReader
         "fieldset", "legend", "body", "html",
     };
 
+    /// <summary>Elements nested deeper than this are left out (the walk is recursive).</summary>
+    public const int MaxDepth = 200;
+
     public static WebDocument Read(byte[] html, Uri address)
     {
         var parser = new HtmlParser();
@@ -76,9 +79,13 @@ public static class HtmlReader
             }
         }
 
+        private int _depth;
+
         private void Children(INode node)
         {
-            foreach (var child in node.ChildNodes) Node(child);
+            if (++_depth <= MaxDepth)
+                foreach (var child in node.ChildNodes) Node(child);
+            _depth--;
         }
 
         private void Element(IElement e)

@@ -70,3 +70,29 @@ public class HtmlReaderTests
         Assert.Equal("Bagger für Kräne", HtmlReader.Read(bytes, Base).Blocks.Single().PlainText);
     }
 }
+
+public class HostileInputTests
+{
+    [Fact]
+    public void Nesting_twenty_thousand_deep_is_read_without_exhausting_the_stack()
+    {
+        const int depth = 20_000;
+        var html = new StringBuilder("<p>top</p>");
+        for (int i = 0; i < depth; i++) html.Append("<div>");
+        html.Append("deep");
+        var doc = HtmlReader.Read(Encoding.UTF8.GetBytes(html.ToString()), new Uri("http://127.0.0.1/"));
+        Assert.Equal("top", doc.Blocks[0].PlainText);
+        Assert.DoesNotContain(doc.Blocks, b => b.PlainText.Contains("deep"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x00, 0x4A, 0x46, 0x49, 0x46, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x01, 0x4A, 0x46, 0x49, 0x46, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
+    public void A_jpeg_whose_segment_length_is_below_two_is_refused_not_looped_on(byte[] bytes)
+    {
+        using var s = new MemoryStream(bytes);
+        var read = Task.Run(() => ImageHeader.TryReadSize(s, out _, out _));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "the header reader did not finish");
+        Assert.False(read.Result);
+    }
+}
