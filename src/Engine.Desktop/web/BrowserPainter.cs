@@ -152,9 +152,11 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
                     float lineH = item.Size * DesktopText.LineHeight;
                     var at = new Engine.Vector2(r.x, r.y + (r.height - lineH) / 2f);
                     _text.Draw(item.Bold ? _browser.Look.Bold : _browser.Look.Regular, item.Text, at, item.Size, E(color));
+                    if (item.Link >= 0 && item.Link == _browser.FocusedLink)
+                        Raylib.DrawRectangleRoundedLinesEx(R(new Rect(r.x - 4f * s, r.y + 2f * s, r.width + 8f * s, r.height - 4f * s)), 0.3f, 6, MathF.Max(1f, 2f * s), Orange);
                     if (item.Link >= 0)
                     {
-                        bool hot = _browser.HoveredLink == item.Link;
+                        bool hot = _browser.HoveredLink == item.Link || _browser.FocusedLink == item.Link;
                         float y = at.y + lineH * 0.92f;
                         Raylib.DrawRectangleRec(R(new Rect(r.x, y, r.width, MathF.Max(1f, (hot ? 2f : 1f) * s))), hot ? Orange : WithAlpha(LinkColor, 110));
                     }

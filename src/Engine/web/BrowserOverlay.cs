@@ -92,6 +92,8 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
     public bool CanGoBack => _index > 0;
     public bool CanGoForward => _index >= 0 && _index < _history.Count - 1;
     public BrowserControl Hovered { get; private set; }
+    /// <summary>The link Tab has moved to (Return follows it), or −1.</summary>
+    public int FocusedLink { get; private set; } = -1;
     public int HoveredLink { get; private set; } = -1;
     /// <summary>Pictures of the current page that have arrived, by address; <see cref="PicturesVersion"/> changes with them.</summary>
     public IReadOnlyDictionary<string, PagePicture> Pictures => _pictures;
@@ -180,6 +182,7 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         Page = null;
         Notice = null;
         Scroll = 0f;
+        FocusedLink = -1;
         _restoreScroll = fromHistory ? _history[_index].Scroll : 0f;
         string address = Address;
         PageLine = address;
@@ -444,6 +447,8 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         if (input.GetKeyDown(KeyCode.Backspace) || (alt && input.GetKeyDown(KeyCode.LeftArrow))) { GoBack(); return; }
         if (alt && input.GetKeyDown(KeyCode.RightArrow)) { GoForward(); return; }
         if (input.GetKeyDown(KeyCode.F5)) { Reload(); return; }
+        if (input.GetKeyDown(KeyCode.Tab)) FocusNext(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
+        if (input.GetKeyDown(KeyCode.Return) && FocusedLink >= 0) { Activate(BrowserControl.Link, FocusedLink); return; }
         float line = 64f * Chrome.Scale, page = Chrome.Column.height * 0.9f;
         if (input.GetKeyDown(KeyCode.DownArrow)) ScrollBy(line);
         if (input.GetKeyDown(KeyCode.UpArrow)) ScrollBy(-line);
@@ -451,6 +456,22 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
         if (input.GetKeyDown(KeyCode.PageUp)) ScrollBy(-page);
         if (input.GetKeyDown(KeyCode.Home)) Scroll = 0f;
         if (input.GetKeyDown(KeyCode.End)) Scroll = MaxScroll;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) link and scrolls it into view.</summary>
+    private void FocusNext(int step)
+    {
+        if (Page == null || Page.Links.Count == 0) return;
+        int n = Page.Links.Count;
+        FocusedLink = FocusedLink < 0 ? (step > 0 ? 0 : n - 1) : ((FocusedLink + step) % n + n) % n;
+        foreach (var item in Page.Items)
+        {
+            if (item.Link != FocusedLink) continue;
+            float top = PageOrigin.y + item.Area.y, bottom = PageOrigin.y + item.Area.yMax;
+            if (top < Chrome.Column.y) ScrollBy(top - Chrome.Column.y - 24f * Chrome.Scale);
+            else if (bottom > Chrome.Column.yMax) ScrollBy(bottom - Chrome.Column.yMax + 24f * Chrome.Scale);
+            break;
+        }
     }
 
     public void ScrollBy(float pixels) => Scroll = Math.Clamp(Scroll + pixels, 0f, MaxScroll);

@@ -220,4 +220,21 @@ public class BrowserOverlayTests
         Assert.Equal(0f, rig.Browser.Chrome.Back.width);
         Assert.Equal("t", rig.Browser.Title);   // no address to show
     }
+
+    [Fact]
+    public void Tab_moves_through_the_links_in_order_and_return_follows_the_one_it_is_on()
+    {
+        using var site = Site();
+        using var rig = new BrowserRig();
+        rig.Browser.Open(site.Url("/"), WebOverlayOptions.Titled("x"));
+        rig.Settle();
+        rig.Tap(KeyCode.Tab);
+        rig.Tap(KeyCode.Tab);
+        rig.Tap(KeyCode.Tab);
+        Assert.Equal(0, rig.Browser.FocusedLink);   // two links: the third Tab wraps to the first
+        rig.Tap(KeyCode.Return);
+        Assert.Equal(BrowserState.Page, rig.Settle());
+        Assert.Equal("Service", rig.Browser.Document!.Title);
+        Assert.Equal(-1, rig.Browser.FocusedLink);
+    }
 }
