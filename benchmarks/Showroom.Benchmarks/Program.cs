@@ -8,7 +8,8 @@ namespace Showroom.Benchmarks;
 /// <summary>
 /// The 3D showroom in a window: "shots DIR" writes the exterior, a gallery, the cabin and the range panel at 1920 × 1080;
 /// "slides DIR" and "photos DIR" the slide shows of a gallery and of the models page, parked and mid-swipe;
-/// "reel" measures a slide show's frame headless against its image count;
+/// "reel" measures a slide show's frame headless against its image count; "compare DIR SUFFIX" the hotspots, a
+/// hovered button, a hovered marker and the cabin's roof view; "pages DIR" the 2D pages of the README;
 /// "bench" measures frames per second and CPU time per frame at 1280 × 720; "monkey SEED EVENTS" runs the
 /// seeded random-input monkey on it, headless. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
@@ -25,6 +26,8 @@ public static class Program
                 "slides" when args.Length == 2 => Slides(args[1]),
                 "photos" when args.Length == 2 => Photos(args[1]),
                 "reel" => ReelBench.Run(),
+                "compare" when args.Length == 3 => Compare(args[1], args[2]),
+                "pages" when args.Length == 2 => PageShots(args[1]),
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 _ => Usage(),
@@ -39,7 +42,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS");
         return 2;
     }
 
@@ -110,6 +113,71 @@ public static class Program
         w.Drag(area.center, area.center + new Vector2(-520, 0), frames: 12);
         Capture(w, Path.Combine(dir, "slides_gui_swipe.png"));
         w.Host.ScriptInput = null;
+        return Report(w);
+    }
+
+    /// <summary>The 2D pages of the README at 1920 × 1080, the pointer parked off every control.</summary>
+    private static int PageShots(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var w = ShowroomWindow.Open(1920, 1080, "Splash");
+        var corner = new Engine.Vector2(1900, 540);
+        w.Host.ScriptInput = raw => raw.MousePosition = corner;
+        w.Frames(30);
+        Capture(w, Path.Combine(dir, "splash.png"));
+        w.Scenes.LoadNow("Secondpage");
+        w.Frames(30);
+        Capture(w, Path.Combine(dir, "home.png"));
+        w.Press("Canvas/Sidecanvas/Models_Btn");
+        w.RunFor(1f);
+        Capture(w, Path.Combine(dir, "home_models_panel.png"));
+        w.Scenes.LoadNow("5_Models_scene");
+        w.Frames(30);
+        Capture(w, Path.Combine(dir, "models.png"));
+        w.Press("Canvas/Tabs/Spec");
+        w.Frames(30);
+        Capture(w, Path.Combine(dir, "models_sheet.png"));
+
+        w.Press("Canvas/BottomUI/Close");
+        int tabs = 0;
+        w.Host.ScriptInput = raw => { raw.MousePosition = corner; raw.Keys[(int)Engine.KeyCode.Tab] = tabs++ % 2 == 0 && tabs < 6; };
+        w.Frames(30);
+        Capture(w, Path.Combine(dir, "models_focus.png"));
+        var back = w.Get<Engine.RectTransform>("Canvas/TopBar/Back").ScreenRect.center;
+        w.Host.ScriptInput = raw => raw.MousePosition = back;
+        w.RunFor(1f);
+        Capture(w, Path.Combine(dir, "models_tooltip.png"));
+        return Report(w);
+    }
+
+    /// <summary>The hotspots, the cabin's roof viewpoint and a hovered tool button, named NAME_SUFFIX.png, for comparisons.</summary>
+    private static int Compare(string dir, string suffix)
+    {
+        Directory.CreateDirectory(dir);
+        using var w = ShowroomWindow.Open(1920, 1080);
+        w.Frames(5);
+        w.StillExterior();
+        w.Press("Canvas/ExteriorUI/Tools/Hotspots");
+        w.Frames(90);
+        Capture(w, Path.Combine(dir, $"hotspots_{suffix}.png"));
+
+        var pointer = new Engine.Vector2(1920 - 48 - 48, 1080 - (48 + 288 + 48));
+        w.Host.ScriptInput = raw => raw.MousePosition = pointer;
+        w.Frames(20);
+        Capture(w, Path.Combine(dir, $"hover_{suffix}.png"));
+        var marker = w.Object("Machine/Hotspots/HydraulicsMarker").Placement.Position;
+        var onScreen = w.World.MainCamera!.WorldToScreenPoint(marker, w.World.Screen.Width, w.World.Screen.Height);
+        var over = new Engine.Vector2(onScreen.x, onScreen.y);
+        w.Host.ScriptInput = raw => raw.MousePosition = over;
+        w.Frames(20);
+        Capture(w, Path.Combine(dir, $"marker_hover_{suffix}.png"));
+        w.Host.ScriptInput = null;
+
+        w.Press("Canvas/ExteriorUI/Tools/Cabin");
+        w.Frames(40);
+        w.Press("Canvas/InteriorUI/Viewpoints/View5");
+        w.Frames(60);
+        Capture(w, Path.Combine(dir, $"cabin_roof_{suffix}.png"));
         return Report(w);
     }
 

@@ -13,6 +13,7 @@ public sealed class ShowroomWindow : IDisposable
     public const string SceneName = "2.QO_3d_Scene";
 
     public World World { get; }
+    public SceneManager Scenes { get; private init; } = null!;
     public DesktopHost Host { get; }
     public MemoryLog Log { get; } = new();
 
@@ -29,7 +30,7 @@ public sealed class ShowroomWindow : IDisposable
         var scenes = new SceneManager(world, SceneCatalogue.Read(assets), new SceneLoader(new AssetStore(assets), types));
         if (!scenes.LoadNow(scene))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
-        var window = new ShowroomWindow(world, host);
+        var window = new ShowroomWindow(world, host) { Scenes = scenes };
         window.Log.Echo = false;
         return window;
     }

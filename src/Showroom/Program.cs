@@ -93,7 +93,7 @@ public sealed record LaunchOptions
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out int w, out int h)) { problem = "--size needs WIDTHxHEIGHT, for example 1280x720"; return false; }
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = Math.Max(w, DesktopHost.MinWidth), Height = Math.Max(h, DesktopHost.MinHeight) };
                     break;
                 case "--screenshot":
                     if (Next() is not { } file) { problem = "--screenshot needs a file name"; return false; }

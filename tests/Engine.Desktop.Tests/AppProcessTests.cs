@@ -26,7 +26,7 @@ public class AppProcessTests
     [WindowFact]
     public async Task The_app_opens_its_first_scene_and_exits_with_zero_when_the_window_is_closed()
     {
-        using var app = Start("--size", "800x450");
+        using var app = Start("--size", "1024x576");
         try
         {
             var output = app.StandardOutput.ReadToEndAsync();
@@ -47,15 +47,21 @@ public class AppProcessTests
     }
 
     [WindowFact]
-    public async Task A_screenshot_run_writes_the_png_and_exits_with_zero()
+    public async Task A_screenshot_run_writes_the_png_at_no_less_than_the_smallest_window_and_says_nothing_but_a_missing_sound_card()
     {
         string png = Path.Combine(Path.GetTempPath(), $"app-{Guid.NewGuid():N}.png");
-        using var app = Start("--size", "640x360", "--screenshot", png, "--frames", "4");
+        using var app = Start("--size", "640x360", "--scene", "2.QO_3d_Scene", "--screenshot", png, "--frames", "4");
+        var output = app.StandardOutput.ReadToEndAsync();
         var errors = app.StandardError.ReadToEndAsync();
-        Assert.True(app.WaitForExit(30000), "the screenshot run did not finish");
+        Assert.True(app.WaitForExit(60000), "the screenshot run did not finish");
         Assert.True(app.ExitCode == 0, await errors);
-        Assert.True(new FileInfo(png).Length > 1000);
+        var header = File.ReadAllBytes(png).AsSpan(16, 8).ToArray();
         File.Delete(png);
+        Assert.Equal((1024, 576), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
+        var errorLines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(errorLines.Length == 0 || errorLines is ["WARNING: DESKTOP: no audio device; running silent"], string.Join("\n", errorLines));
+        Assert.DoesNotContain((await output).Split('\n'), l => l.StartsWith("INFO: ") && !l.StartsWith("INFO: APP: "));
+        Assert.DoesNotContain("WARNING", await output);
     }
 
     [Fact]

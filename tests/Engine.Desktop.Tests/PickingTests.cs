@@ -98,4 +98,22 @@ public class PickingTests
         Frame(beside, true); Frame(beside, false);
         Assert.Equal((1, 1), (rec.Presses, rec.Releases));
     }
+
+    /// <summary>A machine's coarse box around a marker on its surface: the marker's priority decides, not the distance.</summary>
+    [Theory]
+    [InlineData(1, 0, true, "Marker")]     // the marker, inside the nearer box, is picked first
+    [InlineData(0, 0, true, "Machine")]    // equal priorities: the nearest wins
+    [InlineData(1, 0, false, "Machine")]   // a ray that misses the marker still finds the box
+    [InlineData(0, 1, true, "Machine")]    // priority works either way round
+    public void A_collider_of_higher_priority_is_picked_before_nearer_ones(int markerPriority, int machinePriority, bool atMarker, string expected)
+    {
+        var world = StudioWorld(out var cam);
+        var machine = Box(world, "Machine", new Vector3(0, 0, 0), new Vector3(8, 6, 4));
+        machine.Get<BoxCollider>()!.priority = machinePriority;
+        var marker = Box(world, "Marker", new Vector3(0, 0, 1.6f), new Vector3(0.6f, 0.6f, 0.1f));
+        marker.Get<BoxCollider>()!.priority = markerPriority;
+        var p = cam.WorldToScreenPoint(new Vector3(atMarker ? 0f : 2f, 0, 1.6f), 1280, 720);
+        var hit = ColliderPicking.Pick(world, new Vector2(p.x, p.y), out _);
+        Assert.Equal(expected, hit?.Name);
+    }
 }

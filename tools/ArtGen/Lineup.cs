@@ -18,8 +18,9 @@ static class Lineup
         }
         const int width = 1000, height = 560;
         using var png = new Png(width, height);
-        // The three excavators above, the four others below; each picture is cropped to what it shows
-        // and fitted into its own slot, so no machine covers another.
+        // The three excavators above, the four others below; each machine is fitted into its own slot by what
+        // it shows clearly, so no machine covers another, and the whole picture is drawn at that fit, so the
+        // faint ends of its soft shadow fade out instead of stopping at a hard edge.
         var slots = new SKRect[]
         {
             new(10, 10, 330, 280), new(340, 10, 660, 280), new(670, 10, 990, 280),
@@ -34,9 +35,20 @@ static class Lineup
             var slot = slots[i];
             float scale = MathF.Min(slot.Width / shown.Width, slot.Height / shown.Height);
             float dw = shown.Width * scale, dh = shown.Height * scale;
-            var dest = new SKRect(slot.MidX - dw / 2, slot.Bottom - dh, slot.MidX + dw / 2, slot.Bottom);
+            float left = slot.MidX - dw / 2 - shown.Left * scale, top = slot.Bottom - dh - shown.Top * scale;
+            var dest = new SKRect(left, top, left + image.Width * scale, top + image.Height * scale);
             using var img = SKImage.FromBitmap(image);
-            png.Canvas.DrawImage(img, shown, dest, sampling, paint);
+            png.Canvas.SaveLayer(dest, null);
+            png.Canvas.DrawImage(img, new SKRect(0, 0, image.Width, image.Height), dest, sampling, paint);
+            // The render's frame cuts the long shadow off at its lower edge: fade that edge out.
+            using var fade = new SKPaint
+            {
+                BlendMode = SKBlendMode.DstIn,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, dest.Top), new SKPoint(0, dest.Bottom),
+                    [SKColors.White, SKColors.White, SKColors.Transparent], [0f, 0.955f, 1f], SKShaderTileMode.Clamp),
+            };
+            png.Canvas.DrawRect(dest, fade);
+            png.Canvas.Restore();
         }
         png.Save(path);
     }

@@ -18,6 +18,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         _assetRoot = assetRoot;
         _log = log;
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log.Warning(DesktopLog.Tag, "no audio device; running silent");

@@ -25,6 +25,8 @@ public sealed record DesktopOptions
 public sealed class DesktopHost : IDisposable
 {
     private const float MaxFrameTime = 0.1f;
+    /// <summary>The smallest window: below it the reference layout's smallest text would fall under 10 pixels.</summary>
+    public const int MinWidth = 1024, MinHeight = 576;
 
     private readonly DesktopInput _input;
     private bool _disposed;
@@ -54,7 +56,7 @@ public sealed class DesktopHost : IDisposable
         world.Audio = Audio;
         world.Downloader = _downloader;
         Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
-        Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get)));
+        Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get, Renderer.Textures.GetMask)));
         ApplyScreenSize();
     }
 
@@ -67,7 +69,8 @@ public sealed class DesktopHost : IDisposable
             error = "no display (DISPLAY is not set); run under xvfb-run";
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own lines stay off the console (the app reports what matters in its own words); errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -79,7 +82,7 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(options.VSync ? options.TargetFps : 0);
         try
         {
@@ -108,7 +111,22 @@ public sealed class DesktopHost : IDisposable
         ScriptInput?.Invoke(raw);
         World.InputState.Feed(raw, dt);
         World.Step(dt);
+        ShowCursor(World.ScreenState.Cursor);
         Frames++;
+    }
+
+    private CursorShape _cursor;
+
+    private void ShowCursor(CursorShape shape)
+    {
+        if (shape == _cursor) return;
+        _cursor = shape;
+        Raylib.SetMouseCursor(shape switch
+        {
+            CursorShape.Hand => MouseCursor.PointingHand,
+            CursorShape.Grab => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
     }
 
     /// <summary>Runs until the window closes or the app quits; with frames > 0, at most that many frames.</summary>

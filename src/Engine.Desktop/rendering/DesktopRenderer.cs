@@ -24,8 +24,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<MeshRenderer> _onTop = new();
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _depthOnly;
+    private Raylib_cs.Material _flat;
     private uint _whiteId;
 
     public TextureCache Textures { get; }
@@ -48,6 +50,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _lit.Shader = _shader.Shader;
         _lit.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _depthOnly = Raylib.LoadMaterialDefault();
+        _flat = Raylib.LoadMaterialDefault();
         _whiteId = Rlgl.GetTextureIdDefault();
     }
 
@@ -134,7 +137,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _shadow.Begin(_lights.ShadowDirection, centre, extent);
         Rlgl.SetCullFace(0);
         foreach (var r in _renderers)
-            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent && !_batches.IsMerged(r)) DrawRenderer(r, _depthOnly, lit: false);
+            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent && !_batches.IsMerged(r)) DrawRenderer(r, _depthOnly, lit: false, shadowPass: true);
         DrawBatches(_depthOnly, lit: false);
         Rlgl.SetCullFace(1);
         _shadow.End();
@@ -171,17 +174,27 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         foreach (var r in _renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
+            if (r.material.OnTop) { _onTop.Add(r); continue; }
             if (r.material.Transparent) { _transparent.Add((r, Vector3.Distance(r.Placement.Position, p.Position))); continue; }
-            if (!_batches.IsMerged(r)) DrawRenderer(r, _lit, lit: true);
+            if (!_batches.IsMerged(r)) DrawSurface(r);
         }
         DrawBatches(_lit, lit: true);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, _lit, lit: true);
+            foreach (var (r, _) in _transparent) DrawSurface(r);
             Rlgl.EnableDepthMask();
             _transparent.Clear();
+        }
+        if (_onTop.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            foreach (var r in _onTop) DrawSurface(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            _onTop.Clear();
         }
 
         Transforms.EndView();
@@ -210,7 +223,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r, Raylib_cs.Material target, bool lit)
+    /// <summary>A renderer in the camera pass: lit, or in its flat colour when its material is unlit.</summary>
+    private void DrawSurface(MeshRenderer r)
+    {
+        if (r.material.Unlit) DrawRenderer(r, _flat, lit: false);
+        else DrawRenderer(r, _lit, lit: true);
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r, Raylib_cs.Material target, bool lit, bool shadowPass = false)
     {
         var surface = r.material;
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
@@ -219,7 +239,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         // Size-built shapes are drawn unscaled, so only scaled meshes can mirror.
         var scale = r.Placement.LossyScale;
         bool mirrored = scale.x * scale.y * scale.z < 0f && (r.mesh != null || !PrimitiveMeshes.IsSizeDependent(r.shape));
-        if (mirrored) BeginMirrored(lit);
+        if (mirrored) BeginMirrored(shadowPass, lit);
         if (r.mesh != null)
         {
             if (!_models.TryGet(r.mesh, out var model, out _)) model = default;
@@ -241,19 +261,19 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             Raylib.DrawMesh(mesh, target, sized ? Transforms.WorldUnscaled(r.Placement) : Transforms.World(r.Placement));
         }
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (mirrored) EndMirrored(lit);
+        if (mirrored) EndMirrored(shadowPass, lit);
     }
 
     /// <summary>A mirrored draw culls the other side (the lit pass culls back faces, the shadow pass front faces).</summary>
-    private void BeginMirrored(bool lit)
+    private void BeginMirrored(bool shadowPass, bool lit)
     {
-        Rlgl.SetCullFace(lit ? 0 : 1);
+        Rlgl.SetCullFace(shadowPass ? 1 : 0);
         if (lit) _shader.SetMirrored(true);
     }
 
-    private void EndMirrored(bool lit)
+    private void EndMirrored(bool shadowPass, bool lit)
     {
-        Rlgl.SetCullFace(lit ? 1 : 0);
+        Rlgl.SetCullFace(shadowPass ? 0 : 1);
         if (lit) _shader.SetMirrored(false);
     }
 

@@ -88,7 +88,7 @@ internal sealed class StaticBatches : IDisposable
     public bool IsMerged(MeshRenderer r) => _owner.TryGetValue(r, out var b) && b.Merged.Contains(r);
 
     private static bool Mergeable(MeshRenderer r) =>
-        r.IsActiveAndEnabled && !r.material.Transparent && r.material.Texture == null;
+        r.IsActiveAndEnabled && !r.material.Transparent && !r.material.Unlit && !r.material.OnTop && r.material.Texture == null;
 
     private void ReadMembership(List<MeshRenderer> renderers)
     {

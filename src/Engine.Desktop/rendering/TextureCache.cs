@@ -19,6 +19,7 @@ public sealed class TextureCache : IDisposable
     private readonly Func<string?> _assetRoot;
     private readonly ILog _log;
     private readonly List<GpuTexture> _loaded = new();
+    private readonly Dictionary<Engine.Texture, (Texture2D Mask, float Luminance)> _masks = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache(Func<string?> assetRoot, ILog log) { _assetRoot = assetRoot; _log = log; }
 
@@ -34,6 +35,53 @@ public sealed class TextureCache : IDisposable
         }
         else if (texture.Pixels != null && gpu.Version != texture.Version) Reupload(texture, gpu);
         return gpu.Failed ? White : gpu.Texture;
+    }
+
+    /// <summary>
+    /// The texture's shape in white (its alpha kept), for veils over an element, and the alpha-weighted mean
+    /// luminance of its colours (0 black to 1 white). Made on first use; a texture that cannot be read gives
+    /// Raylib's white texture and a luminance of 1.
+    /// </summary>
+    public unsafe (Texture2D Mask, float Luminance) GetMask(Engine.Texture texture)
+    {
+        if (_masks.TryGetValue(texture, out var known)) return known;
+        var result = (White, 1f);
+        Raylib_cs.Image image = default;
+        if (texture.Pixels == null)
+        {
+            string? root = _assetRoot();
+            string file = root == null ? texture.Path : Path.Combine(root, texture.Path);
+            if (File.Exists(file)) image = Raylib.LoadImage(file);
+        }
+        else if (texture.Pixels.Length >= texture.Width * texture.Height * 4)
+        {
+            fixed (byte* p = texture.Pixels)
+                image = Raylib.ImageCopy(new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        if (image.Data != null)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var px = (byte*)image.Data;
+            double sum = 0, weight = 0;
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i++, px += 4)
+            {
+                double a = px[3] / 255.0;
+                sum += a * (0.2126 * px[0] + 0.7152 * px[1] + 0.0722 * px[2]) / 255.0;
+                weight += a;
+                px[0] = px[1] = px[2] = 255;
+            }
+            var mask = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (mask.Id != 0)
+            {
+                Raylib.SetTextureFilter(mask, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(mask, TextureWrap.Clamp);
+                result = (mask, weight > 0 ? (float)(sum / weight) : 1f);
+            }
+        }
+        _masks[texture] = result;
+        return result;
     }
 
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -85,5 +133,7 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var g in _loaded) if (!g.Failed && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
         _loaded.Clear();
+        foreach (var (mask, _) in _masks.Values) if (mask.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(mask);
+        _masks.Clear();
     }
 }

@@ -13,7 +13,13 @@ public sealed class UiPainter : ICanvasVisitor
     private const string BoldFontPath = "fonts/Inter-Bold.otf";
 
     private readonly DesktopText _text;
+    private static readonly Raylib_cs.Color FocusColour = new(0xF2, 0x6B, 0x1D, 0xFF);
+    /// <summary>Below this luminance an element counts as dark and a veil lightens it.</summary>
+    private const float DarkLimit = 0.55f;
+
     private readonly Func<Engine.Texture, Texture2D> _textures;
+    private readonly Func<Engine.Texture, (Texture2D Mask, float Luminance)>? _masks;
+    private Rect? _focusRect;
     private readonly CanvasWalk _walk = new();
     private readonly UiMesh _mesh = new();
     private readonly Engine.Font _bold = new(BoldFontPath);
@@ -21,10 +27,12 @@ public sealed class UiPainter : ICanvasVisitor
 
     /// <param name="text">Draws and measures text.</param>
     /// <param name="textures">The GPU texture of a texture asset (loaded on first use).</param>
-    public UiPainter(DesktopText text, Func<Engine.Texture, Texture2D> textures)
+    /// <param name="masks">The white shape and mean luminance of a texture, for the veils of button states.</param>
+    public UiPainter(DesktopText text, Func<Engine.Texture, Texture2D> textures, Func<Engine.Texture, (Texture2D Mask, float Luminance)>? masks = null)
     {
         _text = text;
         _textures = textures;
+        _masks = masks;
     }
 
     /// <summary>Draws this frame's overlay segments, given in normalised screen coordinates.</summary>
@@ -52,6 +60,7 @@ public sealed class UiPainter : ICanvasVisitor
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        _focusRect = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var area = canvases[i].screenArea;
@@ -65,6 +74,7 @@ public sealed class UiPainter : ICanvasVisitor
             catch (Exception e) { world.ReportException(canvases[i], "paint", e); }
             if (area != null) Raylib.EndScissorMode();
         }
+        if (_focusRect is { } r) DrawFocusRing(r);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -79,6 +89,7 @@ public sealed class UiPainter : ICanvasVisitor
             case Image image:
                 _mesh.BuildImage(image, frame, color);
                 DrawMesh();
+                if (graphic.Emphasis > 0.002f) DrawVeil(image, frame, graphic.Emphasis * alpha);
                 break;
             case RawImage raw:
                 _mesh.BuildRawImage(raw, frame, color);
@@ -88,6 +99,31 @@ public sealed class UiPainter : ICanvasVisitor
                 DrawText(text, frame, color);
                 break;
         }
+    }
+
+    /// <summary>A veil in the element's own shape over a button in a state: white over dark looks, black over light ones.</summary>
+    private void DrawVeil(Image image, in UiFrame frame, float strength)
+    {
+        if (image.Owner.Get<Selectable>() is { Focused: true }) _focusRect = frame.ScreenRect;
+        if (_masks == null) return;
+        var texture = image.activeSprite?.Texture;
+        var (mask, luminance) = texture != null ? _masks(texture) : (default, 1f);
+        var c = image.color;
+        luminance *= 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        var veil = luminance < DarkLimit ? new Color(1f, 1f, 1f, strength) : new Color(0f, 0f, 0f, strength * 0.6f);
+        veil.a *= c.a;
+        _mesh.BuildImage(image, frame, veil);
+        UiTriangles.Draw(_mesh.Vertices, texture != null && mask.Id != 0 ? mask.Id : Rlgl.GetTextureIdDefault(), _screenHeight);
+    }
+
+    /// <summary>The keyboard focus: a brand-orange outline a little outside the focused control.</summary>
+    private void DrawFocusRing(Rect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        const float gap = 5f;
+        var rect = new Rectangle(r.x - gap, _screenHeight - (r.y + r.height) - gap, r.width + 2 * gap, r.height + 2 * gap);
+        float roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 3f, FocusColour);
     }
 
     private void DrawMesh()

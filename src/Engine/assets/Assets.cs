@@ -58,5 +58,9 @@ public sealed class Material
     /// <summary>0 matte to 1 glossy.</summary>
     public float Shininess = 0.3f;
     public Color Emissive = Color.black;
+    /// <summary>Drawn in its flat colour, untouched by lights and shadows (markers, signs).</summary>
+    public bool Unlit;
+    /// <summary>Drawn after the rest of the scene, over it (no depth test), in scene order.</summary>
+    public bool OnTop;
     public bool Transparent => Color.a < 0.999f;
 }

@@ -46,6 +46,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Switches the component on or off; scenes bind it to buttons ("-> @Object:Type.SetEnabled(false)").</summary>
+    public void SetEnabled(bool on) => Enabled = on;
+
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && OwnerOrNull is { IsDestroyed: false, ActiveInHierarchy: true };
 

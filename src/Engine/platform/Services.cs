@@ -18,6 +18,8 @@ public interface IScreen
     int Width { get; }
     int Height { get; }
     float Dpi { get; }
+    /// <summary>The pointer's look for this frame: the pointer routing sets it first, a component may change it.</summary>
+    CursorShape Cursor { get; set; }
 }
 
 public enum LogLevel { Info, Warning, Error }

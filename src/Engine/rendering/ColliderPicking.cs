@@ -30,7 +30,7 @@ public static class ColliderPicking
         return null;
     }
 
-    /// <summary>The nearest enabled collider of an active object along a world ray, within maxDistance.</summary>
+    /// <summary>The enabled collider of an active object hit along a world ray within maxDistance: the highest priority, then the nearest.</summary>
     public static SceneObject? Raycast(World world, Vector3 origin, Vector3 direction, float maxDistance, out Vector3 hitPoint)
     {
         hitPoint = Vector3.zero;
@@ -39,13 +39,15 @@ public static class ColliderPicking
         world.FindAll(colliders);
         SceneObject? best = null;
         float bestDistance = maxDistance;
+        int bestPriority = int.MinValue;
         foreach (var box in colliders)
         {
             if (!box.enabled || !box.Owner.ActiveInHierarchy || box.Owner.IsDestroyed) continue;
             if (!Intersect(box, origin, direction, out var point)) continue;
             float d = Vector3.Distance(origin, point);
-            if (d > bestDistance) continue;
+            if (d > maxDistance || box.priority < bestPriority || (box.priority == bestPriority && d > bestDistance)) continue;
             bestDistance = d;
+            bestPriority = box.priority;
             best = box.Owner;
             hitPoint = point;
         }

@@ -43,10 +43,15 @@ public sealed class Light : Behaviour
     public bool shadows;
 }
 
-/// <summary>A box-shaped collision volume for pointer picking, in the object's own space.</summary>
+/// <summary>
+/// A box-shaped collision volume for pointer picking, in the object's own space. Along a ray, a hit collider of
+/// higher <see cref="priority"/> wins over nearer ones of lower priority (a marker on a machine's surface stays
+/// clickable inside the machine's coarse box); among equal priorities the nearest wins.
+/// </summary>
 public sealed class BoxCollider : Component
 {
     public Vector3 center = Vector3.zero;
     public Vector3 size = Vector3.one;
     public bool enabled = true;
+    public int priority;
 }

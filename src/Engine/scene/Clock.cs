@@ -45,11 +45,16 @@ public sealed class Clock : ITime
 }
 
 /// <summary>The window's size as components see it; the backend writes it at the start of a frame.</summary>
+/// <summary>Default arrow; hand over something that reacts to a click; grab while a drag turns the view.</summary>
+public enum CursorShape { Default, Hand, Grab }
+
 public sealed class ScreenState : IScreen
 {
     public int Width { get; private set; }
     public int Height { get; private set; }
     public float Dpi { get; set; } = 96f;
+    /// <summary>The pointer's look that the pointer routing asks for this frame; the window shows it.</summary>
+    public CursorShape Cursor { get; set; }
     public ScreenState(int width, int height) { Width = width; Height = height; }
     public void Resize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 }

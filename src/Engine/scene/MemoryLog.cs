@@ -29,17 +29,24 @@ public sealed class MemoryLog : ILog
 }
 
 /// <summary>
-/// Writes log lines to the console as "LEVEL: TAG: message". A line equal to the one before it is
-/// counted instead of printed again, and the count follows when a different line arrives or on Flush,
-/// so components that log every frame do not flood the console.
+/// Writes log lines to the console as "LEVEL: TAG: message", folding what components log every frame: a line
+/// equal to the one before it is counted instead of printed again, and a run of two to four different lines
+/// that comes round again (a line each frame from two components) is printed twice, then counted by rounds.
+/// A count is printed when a line breaks the pattern, or on Flush.
 /// </summary>
 public sealed class ConsoleLog : ILog
 {
+    /// <summary>The longest run of different lines that is folded when it comes round again.</summary>
+    public const int MaxRound = 4;
+
+    private readonly record struct Entry(LogLevel Level, string Tag, string Message);
+
     private readonly TextWriter _out, _errors;
     private readonly object _gate = new();
-    private LogLevel _lastLevel;
-    private string? _lastTag, _lastMessage;
-    private int _repeats;
+    private readonly List<Entry> _recent = new();   // the last printed different lines, newest last
+    private int _repeats;                           // further copies of the newest line
+    private int _round;                             // folding a round of this many lines (0: not folding)
+    private int _foldedLines;                       // lines of the round seen while folding
 
     public ConsoleLog() : this(Console.Out, Console.Error) { }
 
@@ -51,29 +58,88 @@ public sealed class ConsoleLog : ILog
 
     public void Write(LogLevel level, string tag, string message)
     {
+        var line = new Entry(level, tag, message);
         lock (_gate)
         {
-            if (level == _lastLevel && tag == _lastTag && message == _lastMessage) { _repeats++; return; }
+            if (_recent.Count > 0 && _recent[^1] == line)
+            {
+                if (_round == 0) _repeats++;
+                return;
+            }
+            if (_round > 0)
+            {
+                if (_recent[_recent.Count - _round] == line)
+                {
+                    _foldedLines++;
+                    RotateRound();
+                    return;
+                }
+                WriteRounds();
+            }
             WriteRepeats();
-            _lastLevel = level;
-            _lastTag = tag;
-            _lastMessage = message;
-            WriterFor(level).WriteLine($"{level.ToString().ToUpperInvariant()}: {tag}: {message}");
+            Print(line);
+            _recent.Add(line);
+            if (_recent.Count > 2 * MaxRound) _recent.RemoveAt(0);
+            _round = FindRound();
         }
     }
 
-    /// <summary>Prints the count of a repeated last line, if any.</summary>
+    /// <summary>Prints the count of a repeated last line or of a folded round, if any.</summary>
     public void Flush()
     {
-        lock (_gate) WriteRepeats();
+        lock (_gate)
+        {
+            WriteRepeats();
+            WriteRounds();
+        }
     }
+
+    /// <summary>The length of a run of different lines printed twice in a row just now, or 0.</summary>
+    private int FindRound()
+    {
+        for (int n = 2; n <= MaxRound && 2 * n <= _recent.Count; n++)
+        {
+            bool same = true;
+            for (int i = 1; i <= n && same; i++) same = _recent[^i] == _recent[^(i + n)];
+            if (same) return n;
+        }
+        return 0;
+    }
+
+    /// <summary>Moves the round's line just seen to the end: the newest line stays last and the expected one first.</summary>
+    private void RotateRound()
+    {
+        var seen = _recent[_recent.Count - _round];
+        _recent.RemoveAt(_recent.Count - _round);
+        _recent.Add(seen);
+    }
+
+    private void WriteRounds()
+    {
+        if (_round == 0) return;
+        if (_foldedLines > 0)
+        {
+            var last = _recent[^1];
+            int rounds = _foldedLines / _round, rest = _foldedLines % _round;
+            string more = rest == 0 ? Times(rounds) : $"{Times(rounds)} and {rest} line{(rest == 1 ? "" : "s")} further";
+            WriterFor(last.Level).WriteLine($"{last.Level.ToString().ToUpperInvariant()}: {last.Tag}: (the {_round} lines above {more})");
+        }
+        _round = 0;
+        _foldedLines = 0;
+    }
+
+    private static string Times(int n) => n == 1 ? "1 more time" : $"{n} more times";
 
     private void WriteRepeats()
     {
-        if (_repeats == 0) return;
-        WriterFor(_lastLevel).WriteLine($"{_lastLevel.ToString().ToUpperInvariant()}: {_lastTag}: (the line above {_repeats} more time{(_repeats == 1 ? "" : "s")})");
+        if (_repeats == 0 || _recent.Count == 0) return;
+        var last = _recent[^1];
+        WriterFor(last.Level).WriteLine($"{last.Level.ToString().ToUpperInvariant()}: {last.Tag}: (the line above {_repeats} more time{(_repeats == 1 ? "" : "s")})");
         _repeats = 0;
     }
+
+    private void Print(Entry line) =>
+        WriterFor(line.Level).WriteLine($"{line.Level.ToString().ToUpperInvariant()}: {line.Tag}: {line.Message}");
 
     private TextWriter WriterFor(LogLevel level) => level == LogLevel.Info ? _out : _errors;
 }

@@ -12,6 +12,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Extra colour laid over <see cref="color"/> by a button's colour transition.</summary>
     public Color Tint { get; set; } = Color.white;
 
+    /// <summary>
+    /// How strongly a button's state stands out, 0 to 1: drawn as a veil over the element's shape that lightens
+    /// a dark element and darkens a light one, so hover and press show on any look.
+    /// </summary>
+    public float Emphasis { get; set; }
+
     /// <summary>The alpha of <see cref="color"/>; clip curves animate it.</summary>
     public float alpha
     {

@@ -4,7 +4,8 @@ public enum Transition { None, ColorTint, SpriteSwap }
 
 /// <summary>
 /// A control that reacts to the pointer: normal, highlighted (pointer over it), pressed (held on it) or disabled
-/// (not interactable, or in a non-interactable group), shown on its target graphic by a colour tint or a sprite swap.
+/// (not interactable, or in a non-interactable group), shown on its target graphic by a colour tint or a sprite swap,
+/// and, whatever the transition, by the graphic's emphasis (a veil that lightens dark looks and darkens light ones).
 /// </summary>
 public abstract class Selectable : Behaviour, IFrameStep,
     IPointerPressHandler, IPointerReleaseHandler, IPointerEnterHandler, IPointerExitHandler
@@ -14,8 +15,10 @@ public abstract class Selectable : Behaviour, IFrameStep,
     /// <summary>The graphic the transition acts on; the graphic on the same object when none is set.</summary>
     public Graphic? targetGraphic;
     public Color normalColor = Color.white;
-    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color highlightedColor = Color.white;
+    public Color pressedColor = Color.white;
+    public float highlightedEmphasis = 0.16f;
+    public float pressedEmphasis = 0.32f;
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     /// <summary>Seconds a colour tint takes to reach its new colour.</summary>
     public float fadeDuration = 0.1f;
@@ -24,8 +27,11 @@ public abstract class Selectable : Behaviour, IFrameStep,
     public Sprite? disabledSprite;
 
     protected bool PointerInside { get; private set; }
+    /// <summary>Holds the keyboard focus (Tab moves it, Enter or Space presses the focused control).</summary>
+    public bool Focused { get; internal set; }
     protected bool PointerDown { get; private set; }
     private Color _tintFrom = Color.white;
+    private float _emphasisFrom;
     private float _tintElapsed = float.PositiveInfinity;
     private SelectionState _shown = (SelectionState)(-1);
 
@@ -56,16 +62,16 @@ public abstract class Selectable : Behaviour, IFrameStep,
     protected SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : PointerDown && PointerInside ? SelectionState.Pressed
-        : PointerInside || PointerDown ? SelectionState.Highlighted
+        : PointerInside || PointerDown || Focused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected override void OnEnable() => ApplyState(instant: true);
 
     protected override void OnDisable()
     {
-        PointerInside = PointerDown = false;
+        PointerInside = PointerDown = Focused = false;
         var g = Target;
-        if (g != null) g.Tint = Color.white;
+        if (g != null) { g.Tint = Color.white; g.Emphasis = 0f; }
         if (g is Image img && transition == Transition.SpriteSwap) img.overrideSprite = null;
         _shown = (SelectionState)(-1);
     }
@@ -84,15 +90,26 @@ public abstract class Selectable : Behaviour, IFrameStep,
         if (state != _shown)
         {
             _shown = state;
-            if (g != null) _tintFrom = g.Tint;
+            if (g != null) { _tintFrom = g.Tint; _emphasisFrom = g.Emphasis; }
             _tintElapsed = instant ? float.PositiveInfinity : 0f;
             if (g is Image img) img.overrideSprite = transition == Transition.SpriteSwap ? SpriteFor(state) : null;
         }
         if (g == null) return;
         var goal = transition == Transition.ColorTint ? ColorFor(state) : Color.white;
         if (_tintElapsed < fadeDuration) _tintElapsed += Owner.World?.Time.DeltaTime ?? 0f;
-        g.Tint = _tintElapsed >= fadeDuration ? goal : Color.Lerp(_tintFrom, goal, _tintElapsed / fadeDuration);
+        float emphasis = EmphasisFor(state);
+        bool done = _tintElapsed >= fadeDuration;
+        float k = done ? 1f : _tintElapsed / fadeDuration;
+        g.Tint = done ? goal : Color.Lerp(_tintFrom, goal, k);
+        g.Emphasis = _emphasisFrom + (emphasis - _emphasisFrom) * k;
     }
+
+    private float EmphasisFor(SelectionState s) => s switch
+    {
+        SelectionState.Highlighted => highlightedEmphasis,
+        SelectionState.Pressed => pressedEmphasis,
+        _ => 0f,
+    };
 
     private Color ColorFor(SelectionState s) => s switch
     {
@@ -120,5 +137,12 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         onClick.Invoke(e);
+    }
+
+    /// <summary>Presses the button as a click would (the keyboard's Enter and Space).</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
     }
 }

@@ -4,7 +4,9 @@ namespace Engine;
 /// Routes the pointer (touch 0 when a finger is down, else the left mouse button) to UI elements first and then
 /// to 3D colliders. A gesture belongs to what the press hit: a press on UI never reaches a collider behind it.
 /// Press, drag and release go to the nearest object at or above the hit that handles them; a click is a release
-/// over the same click handler that the press found. Enter and exit follow the UI element under the pointer.
+/// over the same click handler that the press found. Enter and exit follow the UI element under the pointer, or
+/// the collider under it where no UI element is, while no gesture is held. The routing also asks for the cursor:
+/// a hand over something clickable (components that turn the view on a drag ask for the grab themselves).
 /// The PointerEvent passed to handlers is reused: copy what you keep.
 /// </summary>
 public sealed class UiPointerRouter : IPointerRouter
@@ -21,6 +23,7 @@ public sealed class UiPointerRouter : IPointerRouter
     private bool _pressOnUi;
     private Vector2 _pressPosition, _lastPosition;
     private SceneObject? _hovered;
+    private bool _hoverOnScene;
     private int _pointerId;
 
     /// <param name="pickScene">The 3D picking behind the UI; none routes UI only.</param>
@@ -59,7 +62,10 @@ public sealed class UiPointerRouter : IPointerRouter
         }
 
         var uiHit = present ? _walk.Pick(world, position)?.Owner : null;
-        UpdateHover(uiHit, position);
+        var sceneHit = uiHit == null && present && _pickScene != null ? (_held ? (_hoverOnScene ? _hovered : null) : _pickScene(world, position)) : null;
+        var hoverHit = uiHit ?? sceneHit;
+        UpdateHover(hoverHit, position);
+        _hoverOnScene = uiHit == null && _hovered != null;
 
         if (down)
         {
@@ -69,6 +75,16 @@ public sealed class UiPointerRouter : IPointerRouter
         else if (_held && held && position != _lastPosition) Drag(position);
         if (_held && (up || !held)) Release(world, uiHit, position, allowClick: true);
         _lastPosition = position;
+        world.ScreenState.Cursor = CursorFor(present ? hoverHit : null);
+    }
+
+    private CursorShape CursorFor(SceneObject? under)
+    {
+        if (_held) return _clickTarget != null ? CursorShape.Hand : CursorShape.Default;
+        var clickable = Find<IPointerClickHandler>(under);
+        if (clickable == null) return CursorShape.Default;
+        var button = clickable.Get<Selectable>();
+        return button == null || button.IsInteractable() ? CursorShape.Hand : CursorShape.Default;
     }
 
     private void Press(World world, SceneObject? uiHit, Vector2 position)

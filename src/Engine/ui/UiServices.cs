@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Installs the UI systems into a world: the line overlay, the immediate-mode GUI and the pointer router.</summary>
+/// <summary>Installs the UI systems into a world: the line overlay, the immediate-mode GUI, the pointer router and the keyboard focus.</summary>
 public static class UiServices
 {
     /// <summary>
@@ -10,8 +10,9 @@ public static class UiServices
     public static ImmediateGui Install(World world, IGuiDrawing? guiDrawing = null)
     {
         LineOverlay.Install(world);
-        world.PointerRouters.RemoveAll(static r => r is UiPointerRouter);
+        world.PointerRouters.RemoveAll(static r => r is UiPointerRouter or KeyboardFocus);
         world.PointerRouters.Add(new UiPointerRouter(static (w, p) => ColliderPicking.Pick(w, p, out _)));
+        world.PointerRouters.Add(new KeyboardFocus());
         return new ImmediateGui(guiDrawing).Install(world);
     }
 }

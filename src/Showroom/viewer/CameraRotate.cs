@@ -83,6 +83,7 @@ public sealed class CameraRotate : Behaviour, IAfterFrameStep
         TurnToward(zoomDampening * Tick);
         idleTimer = 0f;
         idleSmooth = 0f;
+        if (Screen.Cursor == CursorShape.Default) Screen.Cursor = CursorShape.Grab;
     }
 
     private void Idle()

@@ -117,4 +117,32 @@ public class CanvasPaintingTests(WindowFixture fixture)
             Assert.True(dark > 300, $"only {dark} text pixels");
         });
     }
+
+    /// <summary>A button's emphasis shows on any look: it lightens a dark sprite and darkens a light one.</summary>
+    [WindowTheory]
+    [InlineData("sprites/shell/button_graphite.png", true)]
+    [InlineData("sprites/shell/card_mist.png", false)]
+    public void Emphasis_lightens_a_dark_button_and_darkens_a_light_one(string sprite, bool dark)
+    {
+        var host = fixture.Open();
+        var canvas = BuildCanvas(host.World);
+        var plain = AddImage(canvas.Owner, "Plain", new(100, 300), new(400, 200));
+        var lit = AddImage(canvas.Owner, "Lit", new(700, 300), new(400, 200));
+        foreach (var img in new[] { plain, lit })
+        {
+            img.type = ImageType.Sliced;
+            img.sprite = host.World.Assets!.Load<Sprite>(sprite);
+            img.color = Engine.Color.white;
+        }
+        lit.Emphasis = 0.16f;
+
+        Capture(host, image =>
+        {
+            static int Sum(Raylib_cs.Color c) => c.R + c.G + c.B;
+            int before = Sum(Pixel(image, plain.rectTransform.ScreenRect.center));
+            int after = Sum(Pixel(image, lit.rectTransform.ScreenRect.center));
+            if (dark) Assert.True(after > before + 30, $"{before} -> {after}");
+            else Assert.True(after < before - 30, $"{before} -> {after}");
+        });
+    }
 }

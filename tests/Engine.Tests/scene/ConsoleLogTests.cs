@@ -33,6 +33,24 @@ public class ConsoleLogTests
         Assert.Equal(new[] { "INFO: APP: same", "INFO: ENGINE: same", "ERROR: APP: same" }, Lines(output));
     }
 
+    [Theory]
+    // two components logging a line each every frame: printed twice, then counted by rounds
+    [InlineData("A B A B A B A B A B", "A|B|A|B|(the 2 lines above 3 more times)")]
+    // a repeated line inside the round is part of it
+    [InlineData("A A A B A A B A A A B A B", "A|(the line above 2 more times)|B|A|(the line above 1 more time)|B|(the 2 lines above 2 more times)")]
+    // a round of three, broken off half-way by another line
+    [InlineData("A B C A B C A B C A D", "A|B|C|A|B|C|(the 3 lines above 1 more time and 1 line further)|D")]
+    // lines that only look alike at the start are printed as they come
+    [InlineData("A B A C A B", "A|B|A|C|A|B")]
+    public void Lines_that_keep_alternating_are_folded_into_a_count_of_rounds(string written, string printed)
+    {
+        var output = new StringWriter();
+        var log = new ConsoleLog(output, output);
+        foreach (var line in written.Split(' ')) log.Info(line);
+        log.Flush();
+        Assert.Equal(printed.Split('|').Select(p => "INFO: APP: " + p), Lines(output));
+    }
+
     private static string[] Lines(StringWriter w) =>
         w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

@@ -27,7 +27,7 @@ public class SheetContentTests
                 case "short": models[^1] = m with { Short = value }; break;
                 case "spec":
                     var parts = value.Split('|').Select(p => p.Trim()).ToArray();
-                    m.Spec.Add((parts[0], string.Join(" ", parts[1..].Where(p => p.Length > 0))));
+                    m.Spec.Add((parts[0], parts[2] == "°" ? parts[1] + parts[2] : string.Join(" ", parts[1..].Where(p => p.Length > 0))));
                     break;
             }
         }
