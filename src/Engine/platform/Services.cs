@@ -18,8 +18,9 @@ public interface IScreen
     int Width { get; }
     int Height { get; }
     float Dpi { get; }
-    /// <summary>The pointer's look for this frame: the pointer routing sets it first, a component may change it.</summary>
-    CursorShape Cursor { get; set; }
+    /// <summary>The pointer's look for this frame: the pointer routing sets it first, a component may change it.
+    /// A screen without a pointer of its own keeps the default.</summary>
+    CursorShape Cursor { get => CursorShape.Default; set { } }
 }
 
 public enum LogLevel { Info, Warning, Error }
