@@ -84,7 +84,7 @@ public class RangeFiguresTests
     {
         Assert.Empty(RangeData.ProblemsOf(RangeFile));
         foreach (var figure in Figures)
-            if (Regex.IsMatch(figure, @"\d")) AssertStyle(figure, "range data");
+            if (FigureWithUnit.IsMatch(figure)) AssertStyle(figure, "range data");   // designations such as tyre sizes aside
     }
 
     [Fact]
