@@ -3,7 +3,7 @@ using Engine;
 namespace Showroom.Catalogue;
 
 /// <summary>
-/// Fills the page's texts from the range data when the page starts: every "{key}" in a text of the scene
+/// Fills the page's texts and tooltips from the range data when the page starts: every "{key}" in them
 /// (see <see cref="RangeData.Fill"/>) becomes its value, so pages name machines and quote figures without
 /// restating them. A key the range does not hold stays visible and is logged, naming the object.
 /// </summary>
@@ -25,12 +25,18 @@ public sealed class RangeFigures : Behaviour
         var texts = new List<Text>();
         World.FindAll(texts);
         var missing = new List<string>();
-        foreach (var t in texts)
-        {
-            if (t.text.IndexOf('{') < 0) continue;
-            missing.Clear();
-            t.text = RangeData.Fill(t.text, range, missing);
-            foreach (var key in missing) Log.Warning(Tag, $"'{t.Owner.Path}' names '{{{key}}}', which the range data does not hold");
-        }
+        foreach (var t in texts) t.text = Filled(t.text, t.Owner, range, missing);
+        var tips = new List<Tooltip>();
+        World.FindAll(tips);
+        foreach (var t in tips) t.text = Filled(t.text, t.Owner, range, missing);
+    }
+
+    private string Filled(string text, SceneObject owner, IReadOnlyDictionary<string, RangeModel> range, List<string> missing)
+    {
+        if (text.IndexOf('{') < 0) return text;
+        missing.Clear();
+        string filled = RangeData.Fill(text, range, missing);
+        foreach (var key in missing) Log.Warning(Tag, $"'{owner.Path}' names '{{{key}}}', which the range data does not hold");
+        return filled;
     }
 }

@@ -38,7 +38,8 @@ public class RangeFiguresTests
     private static List<(string Path, string Text)> TextsOf(string scene)
     {
         var host = MonkeyTests.Host(scene);
-        var texts = host.FindAll<Text>().Select(t => (t.Owner.Path, t.text)).ToList();
+        var texts = host.FindAll<Text>().Select(t => (t.Owner.Path, t.text))
+            .Concat(host.FindAll<Tooltip>().Select(t => (t.Owner.Path, t.text))).ToList();
         Assert.DoesNotContain(host.Log.Lines, l => l.Tag == RangeFigures.Tag);
         return texts;
     }
