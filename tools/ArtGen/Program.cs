@@ -42,5 +42,8 @@ Shapes.Rounded(Path.Combine(catalogue, "row_mist.png"), Palette.Mist, 6);
 Shapes.Rounded(Path.Combine(catalogue, "row_white.png"), Palette.White, 6);
 Shapes.Rounded(Path.Combine(catalogue, "chip_orange.png"), Palette.Orange, 8);
 
+// The kiosk menu: picture tiles, its back button and its backdrop.
+KioskArt.All(assets);
+
 // The range side by side, from the rendered machine pictures.
 Lineup.Draw(Path.Combine(assets, "sprites", "machines"), Path.Combine(catalogue, "range_lineup.png"));

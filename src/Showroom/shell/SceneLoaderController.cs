@@ -10,4 +10,6 @@ public sealed class SceneLoaderController : Behaviour
     public void DealerNetworkPage() => Scenes.Load(SceneNames.DealerNetwork);
     public void ModelsPage() => Scenes.Load(SceneNames.Models);
     public void ContactUsPage() => Scenes.Load(SceneNames.ContactUs);
+    public void GalleryPage() => Scenes.Load(SceneNames.Gallery);
+    public void LineupPage() => Scenes.Load(SceneNames.Lineup);
 }

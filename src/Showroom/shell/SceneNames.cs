@@ -10,4 +10,7 @@ public static class SceneNames
     public const string DealerNetwork = "4_DN_scene";
     public const string Models = "5_Models_scene";
     public const string ContactUs = "6_ContactUs_scene";
+    public const string Gallery = "Gallery";
+    public const string Kiosk = "Kiosk";
+    public const string Lineup = "Lineup";
 }
