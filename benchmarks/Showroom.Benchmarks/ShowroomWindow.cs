@@ -35,6 +35,14 @@ public sealed class ShowroomWindow : IDisposable
         return window;
     }
 
+    public SceneManager Scenes { get; private init; } = null!;
+
+    /// <summary>Replaces the page by another scene of the table.</summary>
+    public void LoadNow(string sceneName)
+    {
+        if (!Scenes.LoadNow(sceneName)) throw new InvalidOperationException($"scene '{sceneName}' did not load");
+    }
+
     public SceneObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
     public T Get<T>(string path) where T : class => Object(path).Get<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 

@@ -17,8 +17,10 @@ public sealed class ObjectSwipe : IBaseState
     public delegate void ParkingSystem();
 
     /// <summary>
-    /// The slowest a glide moves once it has started to slow down, in world units per second, so that a glide
-    /// always arrives whatever the frame rate; never more than the distance left along Z in one frame.
+    /// The slowest a glide moves once it has started to slow down, in world units per second. With it, and with
+    /// no step ever carrying the target past the parking point, a glide arrives at any frame rate: slowing by 1 %
+    /// a frame alone may never cover the rest of the way at a high one, and long frames would step to and fro
+    /// across the point.
     /// </summary>
     public const float MinimumGlideSpeed = 0.1f;
 
@@ -234,8 +236,8 @@ public sealed class ObjectSwipe : IBaseState
     /// <summary>
     /// The glide: every object moves along Z, steered by the side of the origin the target is on, at a speed
     /// that rises towards 1 unit a second until the target has covered half its starting distance and then
-    /// falls by 1 % a frame (never below <see cref="MinimumGlideSpeed"/>); close enough, the target is set onto
-    /// the parking point.
+    /// falls by 1 % a frame (never below <see cref="MinimumGlideSpeed"/>, and never past the parking point in one
+    /// frame); close enough, the target is set onto the parking point.
     /// </summary>
     public void ParkingUpdateActive()
     {
@@ -244,10 +246,8 @@ public sealed class ObjectSwipe : IBaseState
         var park = oss.parkingPoint!;
         int dir = target.Position.z > 0f ? 1 : -1;
         shiftDirection = dir;
-        float dt = FrameTime;
-        float step = parkingSpeed.x * dt;
-        if (_slowing && parkingSpeed.x < MinimumGlideSpeed)
-            step = MathF.Min(MinimumGlideSpeed * dt, MathF.Abs(target.Position.z - park.Position.z));
+        float speed = _slowing && parkingSpeed.x < MinimumGlideSpeed ? MinimumGlideSpeed : parkingSpeed.x;
+        float step = MathF.Min(speed * FrameTime, MathF.Abs(target.Position.z - park.Position.z));
         var shift = new Vector3(0f, 0f, -step * dir);
         for (int i = 0; i < list.Count; i++)
         {

@@ -133,7 +133,7 @@ public sealed class ButtonInputState : IBaseState
 // they read nothing (no input, no frame time) and log nothing.
 public partial class SlideReel
 {
-    internal Engine.IInput? StateInput => IsAttached && Owner.World is { } w ? w.Input : null;
+    protected internal virtual Engine.IInput? StateInput => IsAttached && Owner.World is { } w ? w.Input : null;
     internal float FrameTime => IsAttached && Owner.World is { } w ? w.Time.DeltaTime : 0f;
 
     internal void WriteLog(string line)
