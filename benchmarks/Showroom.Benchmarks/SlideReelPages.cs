@@ -34,8 +34,8 @@ public static class SlideReelPages
         Capture(w, Path.Combine(dir, "kiosk_slideshow.png"));
 
         w.LoadNow(SceneNames.Lineup);
-        var carousel = w.Get<ObjectSwipeReel>("Band").Carousel!;
         w.Frames(30);
+        var carousel = w.Get<ObjectSwipeReel>("Band").Carousel!;
         // Mid-swipe: the band pushed most of a slot to the right and still coasting there.
         foreach (var c in carousel.oss.objectSwiper)
         {
@@ -65,6 +65,7 @@ public static class SlideReelPages
         using var w = ShowroomWindow.Open(width, height);
         var showroom = Measure(w, frames, null);
         w.LoadNow(SceneNames.Lineup);
+        w.Frames(2);
         var carousel = w.Get<ObjectSwipeReel>("Band").Carousel!;
         var lineup = Measure(w, frames, carousel);
         Console.WriteLine($"{width}x{height}, {frames} frames after 120 warm-up frames, the same window and run:");

@@ -27,7 +27,7 @@ public sealed class LineupCaption : Behaviour, IFrameStep
     public CanvasGroup? panel;
     public int figureCount = 4;
     /// <summary>Opacity of the panel while the band moves.</summary>
-    public float movingAlpha = 0.35f;
+    public float movingAlpha = 0.55f;
     /// <summary>Seconds the panel takes to brighten or dim most of the way.</summary>
     public float fadeTime = 0.35f;
 

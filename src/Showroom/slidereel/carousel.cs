@@ -336,12 +336,12 @@ public sealed partial class ObjectSwipeContainer
 /// </summary>
 public class ObjectSwipeReel : SlideReel
 {
-    /// <summary>The carousel this slide show runs.</summary>
-    public ObjectSwipe? Carousel => State as ObjectSwipe;
+    /// <summary>The started carousel this slide show runs; none before the slide show starts.</summary>
+    public ObjectSwipe? Carousel { get; private set; }
 
     protected override void Start()
     {
         if (imageDataContainer is { Images.Length: > 0 }) base.Start();
-        State = new ObjectSwipe(this, State);
+        State = Carousel = new ObjectSwipe(this, State);
     }
 }

@@ -138,10 +138,10 @@ public class LineupPageTests
         var caption = host.Get<LineupCaption>("Band");
         Assert.Equal("Model_1", caption.ShownModel);
         Assert.Equal(Vector3.zero, host.Object("Machines/QX215").Placement.Position);
-        Assert.Equal(Range[0].Name, host.Get<Text>("Canvas/Caption/Title").text);
+        Assert.Equal(Range[0].Name, host.Get<Text>("Canvas/Caption/Content/Title").text);
         var figures = Range[0].KeyFigures(4).ToList();
-        Assert.Equal(string.Join("\n", figures.Select(f => f.Label)), host.Get<Text>("Canvas/Caption/Labels").text);
-        Assert.Equal(string.Join("\n", figures.Select(f => f.Shown)), host.Get<Text>("Canvas/Caption/Values").text);
+        Assert.Equal(string.Join("\n", figures.Select(f => f.Label)), host.Get<Text>("Canvas/Caption/Content/Labels").text);
+        Assert.Equal(string.Join("\n", figures.Select(f => f.Shown)), host.Get<Text>("Canvas/Caption/Content/Values").text);
         host.AssertCleanLog();
     }
 
@@ -162,7 +162,7 @@ public class LineupPageTests
         Assert.Equal(Vector3.zero, parked.Position);
         host.RunFor(3f);
         Assert.True(parked.LocalScale.x > 1.1f, "the parked machine did not grow");
-        Assert.Equal(Range[n - 1].Name, host.Get<Text>("Canvas/Caption/Title").text);
+        Assert.Equal(Range[n - 1].Name, host.Get<Text>("Canvas/Caption/Content/Title").text);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class LineupPageTests
         host.Drag(from, from + new Vector2(260, 0), frames: 14);
         var swipe = Carousel(host);
         host.RunUntil(() => !swipe.isParkingActive && swipe.ParkingUpdate.Method.Name == nameof(ObjectSwipe.DelegateNone), 60 * 30);
-        host.ClickOn("Canvas/Caption/Open").Step(3);
+        host.ClickOn("Canvas/Caption/Content/Open").Step(3);
         Assert.Equal("5_Models_scene", host.CurrentScene);
         Assert.Equal("Model_7", Modelchange.currentModel);
         Assert.True(host.Object("Canvas/Panels/Model7").ActiveSelf);
