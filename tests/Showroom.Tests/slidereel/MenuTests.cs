@@ -24,9 +24,9 @@ public class BaseMenuTests
 
         /// <summary>The grid buttons drawn this frame: their captions and rectangles (the default skin draws a background under each).</summary>
         public List<(string Text, Rect Rect)> Buttons() =>
-            Rig.Drawn.Texts.Where(t => t.Text != "back").Select(t => (t.Text!, t.Rect)).ToList();
+            Rig.DrawnTexts().Where(t => t.Text != "back").ToList();
 
-        public bool BackDrawn => Rig.Drawn.Texts.Any(t => t.Text == "back");
+        public bool BackDrawn => Rig.DrawnTexts().Any(t => t.Text == "back");
     }
 
     [Theory]

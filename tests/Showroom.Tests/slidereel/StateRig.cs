@@ -13,7 +13,7 @@ public sealed class StateRig
     public MemoryLog Log { get; } = new() { Echo = false };
     public HeadlessDevice Device { get; } = new();
     public World World { get; }
-    public GuiRecorder Drawn { get; } = new();
+    public FrameRecorder Drawn { get; } = new();
     public AxisInput Axes { get; }
     public float FrameTime { get; set; } = 1f / 60f;
     private readonly RawInput _raw = new();
@@ -22,7 +22,6 @@ public sealed class StateRig
     {
         World = new World(Log, Device);
         World.ScreenState.Resize(width, height);
-        Drawn.ScreenHeight = height;
         UiServices.Install(World, Drawn);
         Axes = new AxisInput(World.Input);
     }
@@ -65,6 +64,15 @@ public sealed class StateRig
     }
 
     public int LinesOf(string message) => Log.Lines.Count(l => l.Message == message);
+
+    /// <summary>The texts drawn in the last frame with their rectangles in GUI coordinates (origin top left).</summary>
+    public List<(string Text, Rect Rect)> DrawnTexts()
+    {
+        float h = World.Screen.Height;
+        return Drawn.Calls.Where(c => c.Kind == "text")
+            .Select(c => (c.Text!, new Rect(c.Rect.x, h - c.Rect.y - c.Rect.height, c.Rect.width, c.Rect.height)))
+            .ToList();
+    }
 }
 
 /// <summary>A slide show whose keyboard and carousel states read the rig's input, with axes set by the test.</summary>
@@ -101,24 +109,4 @@ public sealed class AxisInput(IInput inner) : IInput
     public bool TouchSupported => inner.TouchSupported;
     public int TouchCount => inner.TouchCount;
     public Touch GetTouch(int index) => inner.GetTouch(index);
-}
-
-/// <summary>What the immediate-mode GUI drew in the last frame: textures and texts with their GUI rectangles (origin top left).</summary>
-public sealed class GuiRecorder : IGuiDrawing
-{
-    public sealed record Call(string Kind, Rect Rect, Texture? Texture, string? Text, Color Tint);
-
-    private readonly List<Call> _calls = new();
-    public IReadOnlyList<Call> Calls => _calls;
-    public float ScreenHeight { get; set; } = 1080f;
-    public void Clear() => _calls.Clear();
-
-    private Rect Gui(Rect screen) => new(screen.x, ScreenHeight - screen.y - screen.height, screen.width, screen.height);
-
-    public void DrawTexture(Rect screenRect, Texture texture, Rect uv, Color tint) => _calls.Add(new("texture", Gui(screenRect), texture, null, tint));
-    public void DrawText(Rect screenRect, string text, Font? font, float sizePx, TextAnchor alignment, bool wrap, Color color) => _calls.Add(new("text", Gui(screenRect), null, text, color));
-    public void BeginClip(Rect screenRect) { }
-    public void EndClip() { }
-
-    public IEnumerable<Call> Texts => _calls.Where(c => c.Kind == "text");
 }
