@@ -31,7 +31,7 @@ public sealed class LineupCaption : Behaviour, IFrameStep
     /// <summary>Seconds the panel takes to brighten or dim most of the way.</summary>
     public float fadeTime = 0.35f;
 
-    private IReadOnlyList<MachineRecord> _range = [];
+    private IReadOnlyDictionary<string, RangeModel> _range = new Dictionary<string, RangeModel>();
     private int _shown = -1;
 
     /// <summary>Index in the band of the machine the caption shows, −1 before the first frame.</summary>
@@ -42,8 +42,12 @@ public sealed class LineupCaption : Behaviour, IFrameStep
 
     protected override void Start()
     {
-        string file = World.Assets?.FullPath(MachineRange.AssetPath) ?? MachineRange.AssetPath;
-        _range = MachineRange.Load(file, m => Log.Warning(m));
+        string file = World.Assets?.FullPath(RangeData.AssetPath) ?? RangeData.AssetPath;
+        try { _range = RangeData.Load(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{file}: cannot be read ({e.Message}); the line-up shows no names");
+        }
     }
 
     public void Update()
@@ -94,27 +98,25 @@ public sealed class LineupCaption : Behaviour, IFrameStep
         return best;
     }
 
-    private MachineRecord? Record(string? key)
-    {
-        if (key == null) return null;
-        foreach (var m in _range)
-            if (string.Equals(m.Key, key, StringComparison.Ordinal)) return m;
-        return null;
-    }
+    private RangeModel? Record(string? key) => key != null && _range.TryGetValue(key, out var m) ? m : null;
 
-    private void Show(MachineRecord? m)
+    /// <summary>The first specification rows whose value is a figure (starts with a digit), in the file's order.</summary>
+    public static IEnumerable<(string Label, string Value)> KeyFigures(RangeModel model, int count) =>
+        model.Spec.Where(r => r.Value.Length > 0 && char.IsAsciiDigit(r.Value[0])).Take(count);
+
+    private void Show(RangeModel? m)
     {
-        if (kicker != null) kicker.text = m?.Class.ToUpperInvariant() ?? "";
-        if (title != null) title.text = m?.Name ?? "";
-        if (tagline != null) tagline.text = m?.Tagline ?? "";
+        if (kicker != null) kicker.text = m?.Fields.GetValueOrDefault("class")?.ToUpperInvariant() ?? "";
+        if (title != null) title.text = m?.Fields.GetValueOrDefault("name") ?? "";
+        if (tagline != null) tagline.text = m?.Fields.GetValueOrDefault("tagline") ?? "";
         var labels = new StringBuilder();
         var values = new StringBuilder();
         if (m != null)
-            foreach (var row in m.KeyFigures(figureCount))
+            foreach (var (label, value) in KeyFigures(m, figureCount))
             {
                 if (labels.Length > 0) { labels.Append('\n'); values.Append('\n'); }
-                labels.Append(row.Label);
-                values.Append(row.Shown);
+                labels.Append(label);
+                values.Append(value);
             }
         if (figureLabels != null) figureLabels.text = labels.ToString();
         if (figureValues != null) figureValues.text = values.ToString();

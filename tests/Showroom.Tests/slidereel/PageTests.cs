@@ -119,8 +119,8 @@ public class KioskPageTests
 [Collection(CurrentModel.Name)]
 public class LineupPageTests
 {
-    private static readonly IReadOnlyList<MachineRecord> Range =
-        MachineRange.Load(Path.Combine(HeadlessHost.AssetsBesideBinary, MachineRange.AssetPath), m => throw new InvalidDataException(m));
+    private static readonly IReadOnlyDictionary<string, RangeModel> Range =
+        RangeData.Parse(File.ReadLines(Path.Combine(HeadlessHost.AssetsBesideBinary, RangeData.AssetPath)));
 
     private static HeadlessHost Lineup()
     {
@@ -138,10 +138,12 @@ public class LineupPageTests
         var caption = host.Get<LineupCaption>("Band");
         Assert.Equal("Model_1", caption.ShownModel);
         Assert.Equal(Vector3.zero, host.Object("Machines/QX215").Placement.Position);
-        Assert.Equal(Range[0].Name, host.Get<Text>("Canvas/Caption/Content/Title").text);
-        var figures = Range[0].KeyFigures(4).ToList();
+        var flagship = Range["Model_1"];
+        Assert.Equal(flagship.Fields["name"], host.Get<Text>("Canvas/Caption/Content/Title").text);
+        // The first four figures: the engine's name row is not one.
+        var figures = flagship.Spec.Where(r => r.Label != "Engine").Take(4).ToList();
         Assert.Equal(string.Join("\n", figures.Select(f => f.Label)), host.Get<Text>("Canvas/Caption/Content/Labels").text);
-        Assert.Equal(string.Join("\n", figures.Select(f => f.Shown)), host.Get<Text>("Canvas/Caption/Content/Values").text);
+        Assert.Equal(string.Join("\n", figures.Select(f => f.Value)), host.Get<Text>("Canvas/Caption/Content/Values").text);
         host.AssertCleanLog();
     }
 
@@ -162,7 +164,7 @@ public class LineupPageTests
         Assert.Equal(Vector3.zero, parked.Position);
         host.RunFor(3f);
         Assert.True(parked.LocalScale.x > 1.1f, "the parked machine did not grow");
-        Assert.Equal(Range[n - 1].Name, host.Get<Text>("Canvas/Caption/Content/Title").text);
+        Assert.Equal(Range[model].Fields["name"], host.Get<Text>("Canvas/Caption/Content/Title").text);
     }
 
     [Fact]
