@@ -67,11 +67,13 @@ public static class SlideReelPages
         w.LoadNow(SceneNames.Lineup);
         w.Frames(2);
         var carousel = w.Get<ObjectSwipeReel>("Band").Carousel!;
+        var resting = Measure(w, frames, null);
         var lineup = Measure(w, frames, carousel);
         Console.WriteLine($"{width}x{height}, {frames} frames after 120 warm-up frames, the same window and run:");
         Console.WriteLine($"  {ShowroomWindow.SceneName,-16} median {showroom.Median:0.00} ms, 95th percentile {showroom.P95:0.00} ms (exterior view, idle turn)");
+        Console.WriteLine($"  {SceneNames.Lineup,-16} median {resting.Median:0.00} ms, 95th percentile {resting.P95:0.00} ms (seven machines, the band parked)");
         Console.WriteLine($"  {SceneNames.Lineup,-16} median {lineup.Median:0.00} ms, 95th percentile {lineup.P95:0.00} ms (seven machines, the band coasting every frame)");
-        Console.WriteLine($"  line-up / showroom: {lineup.Median / showroom.Median:0.00} × the median frame time");
+        Console.WriteLine($"  line-up / showroom: {resting.Median / showroom.Median:0.00} × parked, {lineup.Median / showroom.Median:0.00} × swiping (median frame time)");
         int status = Report(w);
         MotionAllocations(5000);
         return status;
