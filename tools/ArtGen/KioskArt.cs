@@ -15,7 +15,7 @@ static class KioskArt
     private static readonly (string File, string Picture, string Title, string Caption)[] Tiles =
     [
         ("tile_range.png", "machines/qx215_hero.png", "The range", "Every machine of the range in the studio light"),
-        ("tile_detail.png", "machines/gallery/qx215_hydraulics_1.png", "In detail", "Engine, hydraulics, cabin and service points of the QX 215"),
+        ("tile_detail.png", "machines/gallery/qx215_hydraulics_1.png", "In detail", "Engine, hydraulics, cabin and service points of the flagship"),
         ("tile_walkaround.png", "machines/ql180_side.png", "Walk-around", "Front, side and rear of every machine"),
     ];
 

@@ -23,6 +23,8 @@ public sealed class LineupCaption : Behaviour, IFrameStep
     public Text? figureLabels;
     /// <summary>Values of the key figures, one a line, beside the labels.</summary>
     public Text? figureValues;
+    /// <summary>Asks the models page to open on the shown machine.</summary>
+    public ModelRequest? request;
     /// <summary>The panel that dims while the band moves.</summary>
     public CanvasGroup? panel;
     public int figureCount = 4;
@@ -68,13 +70,12 @@ public sealed class LineupCaption : Behaviour, IFrameStep
         }
     }
 
-    /// <summary>Makes the shown machine the current model and opens the models page on it.</summary>
+    /// <summary>Opens the models page on the shown machine, whose button there makes it the current model.</summary>
     public void OpenOnModelsPage()
     {
         var key = ShownModel;
-        if (key == null) return;
-        Modelchange.currentModel = key;
-        Log.Info("Current model: " + key);
+        if (key == null || request == null) return;
+        request.Request(key);
         Scenes.Load(SceneNames.Models);
     }
 

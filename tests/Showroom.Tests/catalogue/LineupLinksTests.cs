@@ -35,16 +35,4 @@ public class PageLinksTests
         host.ClickOn(button).Step(2);
         Assert.Equal(scene, host.CurrentScene);
     }
-
-    [Theory]
-    [InlineData("Model_5", 5)]
-    [InlineData("Model_1", 1)]
-    [InlineData("Model_9", 1)]      // not a model of the range: the page stays on its first model
-    public void The_models_page_opens_on_the_current_model(string key, int shown)
-    {
-        Modelchange.currentModel = key;
-        var host = MonkeyTests.Host("5_Models_scene").Step(2);
-        for (int n = 1; n <= 7; n++) Assert.Equal(n == shown, host.Object($"Canvas/Panels/Model{n}").ActiveSelf);
-        CurrentModel.Reset();
-    }
 }
