@@ -35,8 +35,6 @@ public sealed class ShowroomWindow : IDisposable
         return window;
     }
 
-    public SceneManager Scenes { get; private init; } = null!;
-
     /// <summary>Replaces the page by another scene of the table.</summary>
     public void LoadNow(string sceneName)
     {
