@@ -102,18 +102,20 @@ public static class Program
 
     private static Result? EngineLoop(int frames, int width, int height)
     {
-        var world = new World(new MemoryLog());
-        var host = DesktopHost.TryOpen(world, new DesktopOptions
+        var host = DesktopHost.TryOpen(new DesktopOptions
         {
-            AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Width = width, Height = height, VSync = false, Title = "engine benchmark",
-        }, out string? error);
+            Profile = Profile, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Width = width, Height = height, VSync = false,
+        }, new MemoryLog(), null, out string? error);
         if (host == null) { Console.Error.WriteLine(error); return null; }
+        var world = host.World;
         using (host)
         {
             BuildScene(world);
             return Measure(frames, host.StepFrame);
         }
     }
+
+    private static readonly AppProfile Profile = new() { Title = "engine benchmark", RegularFont = "fonts/Inter-Regular.otf", BoldFont = "fonts/Inter-Bold.otf" };
 
     private static void BuildScene(World world)
     {

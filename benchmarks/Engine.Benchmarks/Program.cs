@@ -57,7 +57,7 @@ public static class Program
             Measure("headless host (frame loop, input, UI pointer routing and GUI runner)", () => host.Step());
             var world = host.World;
             world.PointerRouters.Clear();
-            world.GuiRunner = null;
+            world.Install(new NoGuiPasses());
             Measure("frame loop alone (World.Step)", () => world.Step(host.FrameTime));
             host.AssertCleanLog();
             return 0;
@@ -98,4 +98,10 @@ public static class Program
         }
         return sb.ToString();
     }
+}
+
+/// <summary>Takes the GUI runner away, to time the frame loop alone.</summary>
+internal sealed class NoGuiPasses : IWorldFeature
+{
+    public void Install(WorldSlots slots) => slots.GuiRunner = null;
 }

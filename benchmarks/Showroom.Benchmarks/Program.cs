@@ -32,6 +32,7 @@ public static class Program
                 "pages-shots" when args.Length == 2 => SlideReelPages.Shots(args[1]),
                 "lineup-bench" => SlideReelPages.Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
+                "roundtrips" => RoundTrips(args.Length > 1 ? int.Parse(args[1]) : 20),
                 _ => Usage(),
             };
         }
@@ -44,7 +45,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
         return 2;
     }
 
@@ -181,6 +182,46 @@ public static class Program
         w.Frames(60);
         Capture(w, Path.Combine(dir, $"cabin_roof_{suffix}.png"));
         return Report(w);
+    }
+
+    /// <summary>
+    /// Memory after going from the home page to the 3D showroom and back N times, against after the first trip:
+    /// the managed heap after a full collection, and the process's resident memory (the software GL driver keeps
+    /// its textures and meshes there).
+    /// </summary>
+    private static int RoundTrips(int trips)
+    {
+        using var w = ShowroomWindow.Open(1280, 720);
+        var scenes = w.Host.Scenes!;
+        var log = (MemoryLog)w.World.Log;
+        var problems = new List<LogLine>();
+        (long Heap, long Resident) Trip()
+        {
+            scenes.Load("Secondpage");
+            w.Frames(30);
+            scenes.Load(ShowroomWindow.SceneName);
+            w.Frames(30);
+            problems.AddRange(log.AtLeast(LogLevel.Warning));
+            log.Clear();   // the log keeps every line; its growth is not the pages'
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            return (GC.GetTotalMemory(true), process.WorkingSet64);
+        }
+        var first = Trip();
+        var last = first;
+        for (int i = 1; i < trips; i++)
+        {
+            last = Trip();
+            if (Environment.GetEnvironmentVariable("TRIPS_VERBOSE") != null) Console.WriteLine($"  trip {i + 1}: heap {last.Heap}, resident {last.Resident}");
+        }
+        static string Mb(long b) => $"{b / (1024.0 * 1024.0):0.0} MB";
+        Console.WriteLine($"home and 3D showroom, {trips} round trips: managed heap {Mb(first.Heap)} after the first, {Mb(last.Heap)} after the last ({100.0 * last.Heap / first.Heap - 100:+0.0;-0.0} %)");
+        Console.WriteLine($"  resident memory {Mb(first.Resident)} after the first, {Mb(last.Resident)} after the last ({100.0 * last.Resident / first.Resident - 100:+0.0;-0.0} %); textures on the GPU: {w.Host.Backend.TextureCache.Count}");
+        foreach (var p in problems.Where(p => !p.Message.Contains("no audio device"))) Console.Error.WriteLine(p);
+        return 0;
     }
 
     /// <summary>The monkey on the showroom, headless, following whatever page it reaches.</summary>

@@ -34,7 +34,7 @@ public static class ReelBench
 
         public Rig(int images, SlideReel.SlideType type)
         {
-            UiServices.Install(World, Drawing);
+            World.Install(new UiFeature(drawing: Drawing));
             Reel = World.Create("SlideShow").Add<SlideReel>();
             Reel.imageDataContainer.AddImages(Enumerable.Range(0, images).Select(i => new Texture($"image{i}.png", 640, 360)).ToArray());
             Reel.slideType = type;

@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Desktop;
-using Engine.SceneFiles;
-using Engine.Scenes;
 using Showroom.Hotspots;
 using Showroom.Viewer;
 
@@ -13,7 +11,7 @@ public sealed class ShowroomWindow : IDisposable
     public const string SceneName = "2.QO_3d_Scene";
 
     public World World { get; }
-    public SceneManager Scenes { get; private init; } = null!;
+    public Engine.Scenes.SceneManager Scenes => Host.Scenes!;
     public DesktopHost Host { get; }
     public MemoryLog Log { get; } = new();
 
@@ -23,14 +21,13 @@ public sealed class ShowroomWindow : IDisposable
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var log = new MemoryLog { Echo = false };
-        var world = new World(log);
-        var host = DesktopHost.TryOpen(world, new DesktopOptions { AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 }, out string? error)
+        var options = new DesktopOptions { Profile = ShowroomProfile.Profile, AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 };
+        var host = DesktopHost.TryOpen(options, log, [typeof(CameraRotate).Assembly], out string? error)
             ?? throw new InvalidOperationException($"the window did not open: {error}");
-        var types = new TypeRegistry([typeof(CameraRotate).Assembly]);
-        var scenes = new SceneManager(world, SceneCatalogue.Read(assets), new SceneLoader(new AssetStore(assets), types));
-        if (!scenes.LoadNow(scene))
+        var world = host.World;
+        if (!host.Scenes!.LoadNow(scene))
             throw new InvalidOperationException(string.Join("\n", log.Lines));
-        var window = new ShowroomWindow(world, host) { Scenes = scenes };
+        var window = new ShowroomWindow(world, host);
         window.Log.Echo = false;
         return window;
     }

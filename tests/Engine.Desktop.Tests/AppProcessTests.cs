@@ -10,7 +10,7 @@ public class AppProcessTests
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         string config = dir.Parent!.Name;                          // .../bin/Debug/net10.0
         var repo = dir.Parent.Parent!.Parent!.Parent!.Parent!;      // tests/Engine.Desktop.Tests/bin/Debug/net10.0
-        return Path.Combine(repo.FullName, "src", "Showroom", "bin", config, dir.Name, "Showroom.dll");
+        return Path.Combine(repo.FullName, "src", "Showroom.App", "bin", config, dir.Name, "Showroom.App.dll");
     }
 
     private static Process Start(params string[] args)

@@ -66,4 +66,34 @@ public class CoordinateTests
         Assert.Equal(expected.Y, actual.Y, 4);
         Assert.Equal(expected.Z, actual.Z, 4);
     }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    public void The_cores_world_matrices_put_points_where_the_engine_places_them_in_raylib_space(float scaleX, bool meshFile)
+    {
+        var world = new World(new MemoryLog());
+        var parent = world.Create("Parent");
+        parent.Placement.LocalPosition = new Vector3(1, 2, 3);
+        parent.Placement.LocalRotation = Quaternion.Euler(15, 60, -25);
+        var part = world.Create("Part", parent);
+        part.Placement.LocalPosition = new Vector3(0.5f, -1, 2);
+        part.Placement.LocalRotation = Quaternion.Euler(-30, 10, 45);
+        part.Placement.LocalScale = new Vector3(scaleX, 2, 0.5f);
+        var r = part.Add<MeshRenderer>();
+        world.Step(1f / 60f);
+        var item = world.RenderList.ItemOf(r);
+
+        // A vertex as the backend holds it: engine space mirrored in Z, or a file's own right-handed space.
+        var objectPoint = new Vector3(0.3f, 0.7f, -0.4f);
+        var vertex = meshFile ? new Vector3(-objectPoint.x, objectPoint.y, objectPoint.z) : objectPoint;
+        var held = meshFile ? new NVector4(vertex.x, vertex.y, vertex.z, 1f) : new NVector4(vertex.x, vertex.y, -vertex.z, 1f);
+        var m = meshFile ? Transforms.FileToRaylib(item.World) : Transforms.ToRaylib(item.World);
+        var drawn = Apply(m, held);
+        var expected = RaylibConvert.ToRaylib(part.Placement.TransformPoint(objectPoint));
+        Assert.Equal(expected.X, drawn.X, 3);
+        Assert.Equal(expected.Y, drawn.Y, 3);
+        Assert.Equal(expected.Z, drawn.Z, 3);
+    }
 }

@@ -166,4 +166,53 @@ public class WindowTests(WindowFixture fixture)
         Assert.Null(host.Audio.CreateVoice(new AudioClip("sounds/click.wav")));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no audio device"));
     }
+
+    [WindowFact]
+    public void A_pages_textures_are_freed_after_the_next_page_settles_and_load_again_when_drawn()
+    {
+        var host = fixture.Open();
+        var textures = host.Renderer.Textures;
+        var file = Raylib.GenImageColor(4, 4, Raylib_cs.Color.Blue);
+        Raylib.ExportImage(file, Path.Combine(host.World.Assets!.Root, "page-texture.png"));
+        Raylib.UnloadImage(file);
+        var sprite = new Engine.Texture("page-texture.png", 4, 4);
+        var made = new Engine.Texture("generated/kept", 1, 1) { Pixels = new byte[] { 1, 2, 3, 255 } };
+        textures.Get(sprite);
+        Assert.NotNull(sprite.Handle);
+        textures.Get(made);
+        int loaded = textures.Count;
+        Assert.DoesNotContain(((MemoryLog)host.World.Log).Lines, l => l.Message.Contains("page-texture.png"));
+        host.World.Clear();                       // the page ends
+        host.Run(host.Frames + 5);
+        Assert.Null(sprite.Handle);               // not drawn by the next page: freed
+        Assert.NotNull(made.Handle);              // made in code: nothing to read it again from, so kept
+        Assert.True(textures.Count < loaded);
+        textures.Get(sprite);
+        Assert.NotNull(sprite.Handle);
+        File.Delete(Path.Combine(host.World.Assets!.Root, "page-texture.png"));
+    }
+
+    [WindowFact]
+    public void Textures_decode_from_bytes_and_a_released_one_draws_nothing()
+    {
+        var host = fixture.Open();
+        var service = host.World.Textures;
+        string png = Path.Combine(Path.GetTempPath(), $"tex-{Guid.NewGuid():N}.png");
+        var image = Raylib.GenImageColor(6, 3, Raylib_cs.Color.Orange);
+        Raylib.ExportImage(image, png);
+        Raylib.UnloadImage(image);
+        try
+        {
+            var texture = service.FromBytes("slide", File.ReadAllBytes(png), out string? error);
+            Assert.Null(error);
+            Assert.Equal((6, 3), (texture!.Width, texture.Height));
+            Assert.NotEqual(0u, host.Renderer.Textures.Get(texture).Id);
+            service.Release(texture);
+            Assert.True(texture.Released);
+            Assert.Equal(0u, host.Renderer.Textures.Get(texture).Id);
+            Assert.Null(service.FromBytes("junk", new byte[] { 1, 2, 3 }, out error));
+            Assert.Contains("not a PNG or JPEG", error);
+        }
+        finally { File.Delete(png); }
+    }
 }

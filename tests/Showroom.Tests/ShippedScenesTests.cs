@@ -8,7 +8,7 @@ namespace Showroom.Tests;
 public class ShippedScenesTests
 {
     private static readonly string Assets = HeadlessHost.AssetsBesideBinary;
-    private static readonly System.Reflection.Assembly App = typeof(Program).Assembly;
+    private static readonly System.Reflection.Assembly App = typeof(Showroom.Shell.SceneNames).Assembly;
 
     [Fact]
     public void Every_listed_scene_passes_the_check()

@@ -4,35 +4,51 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Reads Raylib's keyboard, mouse and wheel into a RawInput each frame, with the pointer origin at the bottom left
-/// in render pixels. With touch emulation the mouse is finger 0 and holding Ctrl adds finger 1 mirrored
-/// about the window centre; without it the device reports no touch support.
+/// in render pixels. Presses and releases between frames are queued (Raylib's queue of key presses, the X
+/// server's button events) and handed over one change per key a frame, so no quick tap is lost. With touch
+/// emulation the mouse is finger 0 and holding Ctrl adds finger 1 mirrored about the window centre; without it
+/// the device reports no touch support.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     private static readonly (KeyCode Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> EngineKeyOf = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
 
-    private readonly RawInput _raw = new();
     private readonly TouchEmulator? _touch;
+    private readonly InputEvents _keys = new(InputState.KeyCount);
+    private readonly InputEvents _buttons = new(3);
+    private readonly int[] _presses = new int[InputState.KeyCount];
+    private readonly X11RawButtons? _x11 = X11RawButtons.TryOpen();
 
     public DesktopInput(bool emulateTouch) { _touch = emulateTouch ? new TouchEmulator() : null; }
 
-    public RawInput Read(int renderWidth, int renderHeight, float deltaTime)
+    public void Read(RawInput _raw, int renderWidth, int renderHeight, float deltaTime)
     {
-        foreach (var (engine, raylib) in KeyMap) _raw.Keys[(int)engine] = Raylib.IsKeyDown(raylib);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (EngineKeyOf.TryGetValue((KeyboardKey)key, out var code)) _presses[(int)code]++;
+        foreach (var (engine, raylib) in KeyMap)
+        {
+            int code = (int)engine;
+            bool down = Raylib.IsKeyDown(raylib);
+            if (_presses[code] > 0) { _keys.AddPresses(code, _presses[code], down); _presses[code] = 0; }
+            _raw.Keys[code] = _keys.Next(code, down);
+        }
         var m = Raylib.GetMousePosition();
         float sx = (float)renderWidth / Math.Max(1, Raylib.GetScreenWidth()), sy = (float)renderHeight / Math.Max(1, Raylib.GetScreenHeight());
         _raw.MousePosition = new Vector2(m.X * sx, renderHeight - m.Y * sy);
-        _raw.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _raw.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        _raw.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _x11?.Drain(_buttons, Raylib.IsCursorOnScreen());
+        _raw.Buttons[0] = _buttons.Next(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        _raw.Buttons[1] = _buttons.Next(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        _raw.Buttons[2] = _buttons.Next(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         _raw.Wheel = new Vector2(wheel.X, wheel.Y);
         _raw.TouchSupported = _touch != null;
         _raw.Touches.Clear();
         bool ctrl = _raw.Keys[(int)KeyCode.LeftControl] || _raw.Keys[(int)KeyCode.RightControl];
         _touch?.Update(_raw.Touches, _raw.MousePosition, _raw.Buttons[0], ctrl, new Vector2(renderWidth, renderHeight), deltaTime);
-        return _raw;
     }
+
+    public void Dispose() => _x11?.Dispose();
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {

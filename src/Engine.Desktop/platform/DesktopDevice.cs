@@ -11,10 +11,11 @@ public sealed class DesktopDevice : ISystemServices
     public string DataPath { get; }
     public string StreamingAssetsPath { get; }
 
-    public DesktopDevice(ILog log, string assetRoot)
+    /// <param name="dataFolderName">The app's folder under the user's local application data.</param>
+    public DesktopDevice(ILog log, string dataFolderName, string assetRoot)
     {
         _opener = new SystemUrlOpener(log);
-        DataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quarnostrel Showroom");
+        DataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), dataFolderName);
         StreamingAssetsPath = Path.Combine(assetRoot, "streaming");
     }
 

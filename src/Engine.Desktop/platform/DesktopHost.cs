@@ -1,3 +1,4 @@
+using System.Reflection;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -5,7 +6,8 @@ namespace Engine.Desktop;
 /// <summary>How the desktop window opens.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Quarnostrel Showroom";
+    /// <summary>The app's title, data folder, fonts and colours.</summary>
+    public required AppProfile Profile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool EmulateTouch { get; init; }
@@ -13,55 +15,49 @@ public sealed record DesktopOptions
     public bool VSync { get; init; } = true;
     public int TargetFps { get; init; } = 60;
     public bool Antialias { get; init; } = true;
-    /// <summary>Folder that asset paths (fonts, textures, meshes, sounds) are relative to.</summary>
+    /// <summary>Folder that asset paths (scenes, fonts, textures, meshes, sounds) are relative to.</summary>
     public required string AssetRoot { get; init; }
 }
 
 /// <summary>
-/// The native window and its frame loop: each frame reads the devices into the engine's input, applies a new
-/// window size before any component runs, and steps the world, whose renderer draws and presents through Raylib.
-/// F11 toggles fullscreen. Closing the window, or a quit request, ends the loop.
+/// The native window and its frame loop: the engine host on the desktop backend. Each frame reads the window's
+/// size and devices into the engine before any component runs, then steps the world, whose renderer draws and
+/// presents through Raylib. Closing the window, or a quit request, ends the loop.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const float MaxFrameTime = 0.1f;
     /// <summary>The smallest window: below it the reference layout's smallest text would fall under 10 pixels.</summary>
     public const int MinWidth = 1024, MinHeight = 576;
 
-    private readonly DesktopInput _input;
+    private readonly EngineHost _engine;
     private bool _disposed;
 
-    public World World { get; }
+    public World World => _engine.World;
+    /// <summary>The scene table (null when opened without component assemblies).</summary>
+    public Scenes.SceneManager? Scenes => _engine.Scenes;
     public DesktopOptions Options { get; }
-    public DesktopRenderer Renderer { get; }
-    public DesktopText Text { get; }
-    public RaylibAudio Audio { get; }
+    public DesktopBackend Backend { get; }
+    public DesktopRenderer Renderer => Backend.DesktopRenderer;
+    public DesktopText Text => Backend.Text;
+    public RaylibAudio Audio => Backend.RaylibAudio;
     /// <summary>Frames stepped so far.</summary>
-    public int Frames { get; private set; }
+    public int Frames => _engine.Frames;
     /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
-    public Action<RawInput>? ScriptInput { get; set; }
+    public Action<RawInput>? ScriptInput { get => _engine.ScriptInput; set => _engine.ScriptInput = value; }
 
-    private readonly HttpDownloader _downloader = new();
-
-    private DesktopHost(World world, DesktopOptions options)
+    private DesktopHost(DesktopOptions options, ILog log, IEnumerable<Assembly>? components, string sceneList)
     {
-        World = world;
         Options = options;
-        _input = new DesktopInput(options.EmulateTouch);
-        Text = new DesktopText(options.AssetRoot, world.Log);
-        Renderer = new DesktopRenderer(world.Log, () => world.Assets?.Root ?? options.AssetRoot);
-        Audio = new RaylibAudio(() => world.Assets?.Root ?? options.AssetRoot, world.Log);
-        world.Renderer = Renderer;
-        world.TextMeasure = Text;
-        world.Audio = Audio;
-        world.Downloader = _downloader;
-        Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
-        Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get, Renderer.Textures.GetMask)));
-        ApplyScreenSize();
+        Backend = new DesktopBackend(options, log);
+        _engine = new EngineHost(log, Backend, options.Profile, options.AssetRoot, components, sceneList);
     }
 
-    /// <summary>Opens the window, or explains why none can be opened (no display, no GL).</summary>
-    public static DesktopHost? TryOpen(World world, DesktopOptions options, out string? error)
+    /// <summary>
+    /// Opens the window over an asset folder whose scenes use the given component assemblies (null: no scene
+    /// table), or explains why none can be opened.
+    /// </summary>
+    public static DesktopHost? TryOpen(DesktopOptions options, ILog log, IEnumerable<Assembly>? components, out string? error,
+        string sceneList = Engine.Scenes.SceneCatalogue.FileName)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -75,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Profile.Title);
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no display or no OpenGL 3.3)";
@@ -87,7 +83,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             error = null;
-            return new DesktopHost(world, options);
+            return new DesktopHost(options, log, components, sceneList);
         }
         catch (Exception e)
         {
@@ -98,21 +94,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True while the loop should go on: the window is open and nobody asked to quit.</summary>
-    public bool Running => !_disposed && !Raylib.WindowShouldClose() && !World.Device.QuitRequested;
+    public bool Running => !_disposed && !Backend.Window.CloseRequested && !World.Device.QuitRequested;
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame, then shows the cursor the frame asked for.</summary>
     public void StepFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        ApplyScreenSize();
-        float dt = Raylib.GetFrameTime();
-        dt = dt <= 0f ? 1f / 60f : MathF.Min(dt, MaxFrameTime);
-        var raw = _input.Read(World.ScreenState.Width, World.ScreenState.Height, dt);
-        ScriptInput?.Invoke(raw);
-        World.InputState.Feed(raw, dt);
-        World.Step(dt);
+        _engine.StepFrame();
         ShowCursor(World.ScreenState.Cursor);
-        Frames++;
     }
 
     private CursorShape _cursor;
@@ -151,30 +139,11 @@ public sealed class DesktopHost : IDisposable
         return written;
     }
 
-    /// <summary>The line overlay, then the canvases.</summary>
-    private sealed class UiOverlay(Ui.UiPainter painter) : IOverlayPainter
-    {
-        public void Paint(World world)
-        {
-            painter.PaintLines(world);
-            painter.PaintCanvases(world);
-        }
-    }
-
-    private void ApplyScreenSize()
-    {
-        World.ScreenState.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        World.ScreenState.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Text.Dispose();
-        Renderer.Dispose();
-        Audio.Dispose();
-        _downloader.Dispose();
+        _engine.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -6,13 +6,13 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws a frame with Raylib: the shadow map, then every active camera by depth (clear, sky, opaque meshes,
-/// then transparent ones back to front), then the overlay painters, then presents.
+/// Draws the frame the core decided (<see cref="World.RenderList"/>) with Raylib: the shadow map, then each camera
+/// of the list in its order (clear, sky, opaque meshes and batches, then the transparent ones back to front), then
+/// the overlay painters, then presents.
 /// </summary>
 public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
-    private static readonly RlColor Charcoal = new(0x1D, 0x21, 0x26, 0xFF);
-    private static readonly Matrix4x4 FileToEngine = Raymath.MatrixRotateY(MathF.PI);
+    private readonly RlColor _clearColor;
 
     private readonly ILog _log;
     private readonly LitShader _shader;
@@ -21,10 +21,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly ModelCache _models;
     private readonly StaticBatches _batches;
     private readonly LightRig _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
-    private readonly List<MeshRenderer> _onTop = new();
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _depthOnly;
     private Raylib_cs.Material _flat;
@@ -38,13 +34,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     public string? CapturePath { get; set; }
     public event Action<string>? Captured;
 
-    public unsafe DesktopRenderer(ILog log, Func<string?> assetRoot)
+    public unsafe DesktopRenderer(ILog log, Func<AssetStore> assets, Color clearColor)
     {
         _log = log;
+        _clearColor = RaylibConvert.ToRaylib(clearColor);
         _shader = new LitShader();
         _shadow = new ShadowMap();
-        _models = new ModelCache(assetRoot, log);
-        Textures = new TextureCache(assetRoot, log);
+        _models = new ModelCache(assets, log);
+        Textures = new TextureCache(assets, log);
         _batches = new StaticBatches(_meshes, _models);
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = _shader.Shader;
@@ -56,18 +53,16 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     public void RenderCameras(World world)
     {
+        var list = world.RenderList;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Charcoal);
-        _renderers.Clear();
-        world.FindAll(_renderers);
-        _batches.Update(world, _renderers);
-        _lights.Collect(world);
-        RenderShadowMap();
+        Raylib.ClearBackground(_clearColor);
+        _batches.Update(list);
+        _lights.Take(list.Lights);
+        RenderShadowMap(list);
         _shader.SetLights(_lights);
 
-        SortedCameras(world);
-        foreach (var cam in _cameras) RenderCamera(cam);
-        _cameras.Clear();
+        var cameras = list.Cameras;
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i]);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -100,59 +95,50 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             else _log.Error(DesktopLog.Tag, $"could not write the screenshot '{path}'");
         }
         Raylib.EndDrawing();
-        _renderers.Clear();
     }
 
-    /// <summary>Active cameras in ascending depth; equal depths keep scene order.</summary>
-    private void SortedCameras(World world)
-    {
-        _cameras.Clear();
-        foreach (var c in world.Cameras)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            int i = _cameras.Count;
-            _cameras.Add(c);
-            while (i > 0 && _cameras[i - 1].depth > c.depth) { _cameras[i] = _cameras[i - 1]; i--; }
-            _cameras[i] = c;
-        }
-    }
-
-    private void RenderShadowMap()
+    /// <summary>The shadow map of the core's shadow light, fitted around every shadow-casting renderer.</summary>
+    private void RenderShadowMap(RenderList list)
     {
         if (_lights.ShadowLight < 0) return;
         var min = new NVector3(float.MaxValue); var max = new NVector3(float.MinValue);
         bool any = false;
-        foreach (var r in _renderers)
+        void Fit(in RenderItem item)
         {
-            if (!r.castShadows || !r.IsActiveAndEnabled) continue;
-            var c = RaylibConvert.ToRaylib(r.Placement.Position);
-            float radius = BoundingRadius(r);
+            if (!item.Renderer.castShadows) return;
+            var c = RaylibConvert.ToRaylib(item.Position);
+            float radius = BoundingRadius(item);
             min = NVector3.Min(min, c - new NVector3(radius));
             max = NVector3.Max(max, c + new NVector3(radius));
             any = true;
         }
+        for (int i = 0; i < list.Opaque.Count; i++) Fit(list.Opaque[i]);
+        for (int i = 0; i < list.Transparent.Count; i++) Fit(list.Transparent[i]);
+        foreach (var b in list.Batches)
+            if (b.Visible) foreach (var r in b.Members) Fit(list.ItemOf(r));
         if (!any) { _lights.DropShadow(); return; }
         var centre = (min + max) * 0.5f;
         float extent = MathF.Max((max - min).Length() * 0.5f, 0.01f);
         _shadow.Begin(_lights.ShadowDirection, centre, extent);
         Rlgl.SetCullFace(0);
-        foreach (var r in _renderers)
-            if (r.castShadows && r.IsActiveAndEnabled && !r.material.Transparent && !_batches.IsMerged(r)) DrawRenderer(r, _depthOnly, lit: false, shadowPass: true);
-        DrawBatches(_depthOnly, lit: false);
+        for (int i = 0; i < list.Opaque.Count; i++)
+            if (list.Opaque[i].Renderer.castShadows) DrawRenderer(list.Opaque[i], _depthOnly, lit: false, shadowPass: true);
+        DrawBatches(list, _depthOnly, lit: false);
         Rlgl.SetCullFace(1);
         _shadow.End();
         _shader.SetShadow(_shadow.LightViewProjection, ShadowMap.Size);
     }
 
-    private float BoundingRadius(MeshRenderer r)
+    private float BoundingRadius(in RenderItem item)
     {
-        var s = r.Placement.LossyScale;
+        var s = item.Size;
         float scale = MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+        var r = item.Renderer;
         if (r.mesh != null) return _models.TryGet(r.mesh, out _, out float radius) ? radius * scale : 0f;
-        return new Vector3(s.x, s.y, s.z).magnitude * 0.5f;
+        return s.magnitude * 0.5f;
     }
 
-    private void RenderCamera(Camera cam)
+    private void RenderCamera(RenderList list, Camera cam)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         int vx = (int)MathF.Round(cam.viewport.x * w), vy = (int)MathF.Round(cam.viewport.y * h);
@@ -170,31 +156,24 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Transforms.BeginView(proj, view);
         _shader.SetView(eye);
 
-        _transparent.Clear();
-        foreach (var r in _renderers)
+        var opaque = list.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
+        DrawBatches(list, _lit, lit: true);
+        if (list.Transparent.Count > 0)
         {
-            if (!r.IsActiveAndEnabled) continue;
-            if (r.material.OnTop) { _onTop.Add(r); continue; }
-            if (r.material.Transparent) { _transparent.Add((r, Vector3.Distance(r.Placement.Position, p.Position))); continue; }
-            if (!_batches.IsMerged(r)) DrawSurface(r);
-        }
-        DrawBatches(_lit, lit: true);
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            var ordered = list.BackToFront(cam);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawSurface(r);
+            for (int i = 0; i < ordered.Count; i++) DrawSurface(ordered[i]);
             Rlgl.EnableDepthMask();
-            _transparent.Clear();
         }
-        if (_onTop.Count > 0)
+        var onTop = list.OnTop;
+        if (onTop.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
-            foreach (var r in _onTop) DrawSurface(r);
+            for (int i = 0; i < onTop.Count; i++) DrawSurface(onTop[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
-            _onTop.Clear();
         }
 
         Transforms.EndView();
@@ -224,26 +203,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>A renderer in the camera pass: lit, or in its flat colour when its material is unlit.</summary>
-    private void DrawSurface(MeshRenderer r)
+    private void DrawSurface(in RenderItem item)
     {
-        if (r.material.Unlit) DrawRenderer(r, _flat, lit: false);
-        else DrawRenderer(r, _lit, lit: true);
+        if (item.Renderer.material.Unlit) DrawRenderer(item, _flat, lit: false);
+        else DrawRenderer(item, _lit, lit: true);
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r, Raylib_cs.Material target, bool lit, bool shadowPass = false)
+    private unsafe void DrawRenderer(in RenderItem item, Raylib_cs.Material target, bool lit, bool shadowPass = false)
     {
+        var r = item.Renderer;
         var surface = r.material;
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
         if (lit) _shader.SetSurface(surface.Shininess, new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b));
         var baseTexture = surface.Texture != null ? Textures.Get(surface.Texture) : default;
-        // Size-built shapes are drawn unscaled, so only scaled meshes can mirror.
-        var scale = r.Placement.LossyScale;
-        bool mirrored = scale.x * scale.y * scale.z < 0f && (r.mesh != null || !PrimitiveMeshes.IsSizeDependent(r.shape));
+        if (baseTexture.Id == 0 && surface.Texture is { Released: true }) return;
+        bool mirrored = item.Mirrored;
         if (mirrored) BeginMirrored(shadowPass, lit);
         if (r.mesh != null)
         {
             if (!_models.TryGet(r.mesh, out var model, out _)) model = default;
-            var matrix = Raymath.MatrixMultiply(FileToEngine, Transforms.World(r.Placement));
+            var matrix = Transforms.FileToRaylib(item.World);
             for (int i = 0; i < model.MeshCount; i++)
             {
                 var fileMap = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo];
@@ -254,11 +233,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         else if (r.shape != PrimitiveShape.None)
         {
-            bool sized = PrimitiveMeshes.IsSizeDependent(r.shape);
-            var mesh = _meshes.Get(r.shape, r.Placement.LossyScale, r.roundness);
+            var mesh = _meshes.Get(r.shape, item.Size, r.roundness);
             albedo->Color = RaylibConvert.ToRaylib(surface.Color);
             albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.DrawMesh(mesh, target, sized ? Transforms.WorldUnscaled(r.Placement) : Transforms.World(r.Placement));
+            Raylib.DrawMesh(mesh, target, Transforms.ToRaylib(item.World));
         }
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (mirrored) EndMirrored(shadowPass, lit);
@@ -278,18 +256,20 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Draws the merged meshes of every visible batch; the shadow pass takes only shadow casters.</summary>
-    private unsafe void DrawBatches(Raylib_cs.Material target, bool lit)
+    private unsafe void DrawBatches(RenderList list, Raylib_cs.Material target, bool lit)
     {
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var batches = _batches.All;
+        var batches = list.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (!batch.Visible) continue;
-            var world = Transforms.World(batch.Marker.Placement);
-            foreach (var g in batch.Groups)
+            var world = Transforms.ToRaylib(batch.World);
+            var groups = _batches.GroupsOf(batch);
+            for (int k = 0; k < groups.Count; k++)
             {
+                var g = groups[k];
                 if (!lit && !g.CastShadows) continue;
                 if (lit) _shader.SetSurface(g.Shininess, g.Emissive);
                 albedo->Color = g.Color;

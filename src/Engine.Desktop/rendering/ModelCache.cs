@@ -10,11 +10,11 @@ internal sealed class ModelCache : IDisposable
 {
     private sealed class GpuModel { public Model Model; public bool Failed; public float Radius; }
 
-    private readonly Func<string?> _assetRoot;
+    private readonly Func<AssetStore> _assets;
     private readonly ILog _log;
     private readonly List<GpuModel> _loaded = new();
 
-    public ModelCache(Func<string?> assetRoot, ILog log) { _assetRoot = assetRoot; _log = log; }
+    public ModelCache(Func<AssetStore> assets, ILog log) { _assets = assets; _log = log; }
 
     /// <summary>The model and the radius of a sphere about its origin that holds it.</summary>
     public bool TryGet(MeshAsset asset, out Model model, out float radius)
@@ -24,9 +24,7 @@ internal sealed class ModelCache : IDisposable
             gpu = new GpuModel();
             asset.Handle = gpu;
             _loaded.Add(gpu);
-            string? root = _assetRoot();
-            string file = root == null ? asset.Path : Path.Combine(root, asset.Path);
-            if (File.Exists(file)) gpu.Model = Raylib.LoadModel(file);
+            if (AssetFile.TryResolve(_assets(), asset.Path, _log, out string file)) gpu.Model = Raylib.LoadModel(file);
             gpu.Failed = gpu.Model.MeshCount == 0;
             if (gpu.Failed) _log.Warning(DesktopLog.Tag, $"mesh '{asset.Path}' could not be loaded; not drawn");
             else

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Matrix4x4 = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
@@ -7,10 +6,9 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Merges the opaque, untextured meshes below each <see cref="StaticBatch"/> into one GPU mesh per surface,
-/// in the batch object's space, so a machine of hundreds of parts costs a handful of draw calls.
-/// Membership is re-read when the scene's structure changes; a batch's meshes are rebuilt when the set of
-/// live renderers below it changes.
+/// The merged GPU meshes of the core's static batches: one mesh per surface in the batch object's space, so a
+/// machine of hundreds of parts costs a handful of draw calls. A batch is built again when its version moves
+/// (its set of members changed) and freed when it leaves the render list.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -35,26 +33,19 @@ internal sealed class StaticBatches : IDisposable
 
     public readonly record struct SurfaceKey(RlColor Color, float Shininess, NVector3 Emissive, bool CastShadows);
 
-    public sealed class Batch
+    private sealed class Built
     {
-        public readonly StaticBatch Marker;
         public readonly List<Group> Groups = new();
-        internal readonly HashSet<MeshRenderer> Merged = new(ReferenceEqualityComparer.Instance);
-        internal int LiveCount, LiveHash, BuiltCount = -1, BuiltHash;
-
-        public Batch(StaticBatch marker) { Marker = marker; }
-        public bool Visible => Marker.Owner.ActiveInHierarchy && !Marker.Owner.IsDestroyed && Groups.Count > 0;
+        public int Version = -1;
+        public int Seen;
     }
-
-    private static readonly Matrix4x4 FileToEngine = Raymath.MatrixRotateY(MathF.PI);
 
     private readonly GpuMeshes _meshes;
     private readonly ModelCache _models;
-    private readonly Dictionary<MeshRenderer, Batch> _owner = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<StaticBatch, Batch> _batches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Batch> _list = new();
+    private readonly Dictionary<RenderBatch, Built> _built = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderBatch> _gone = new();
     private readonly Dictionary<SurfaceKey, Builder> _building = new();
-    private int _structureVersion = -1;
+    private int _frame;
 
     public StaticBatches(GpuMeshes meshes, ModelCache models)
     {
@@ -62,87 +53,48 @@ internal sealed class StaticBatches : IDisposable
         _models = models;
     }
 
-    public List<Batch> All => _list;
-
-    /// <summary>Brings the batches up to date with this frame's renderers.</summary>
-    public void Update(World world, List<MeshRenderer> renderers)
+    /// <summary>Brings the merged meshes up to date with the frame's batches and frees those of batches gone.</summary>
+    public void Update(RenderList list)
     {
-        if (world.StructureVersion != _structureVersion)
+        _frame++;
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            _structureVersion = world.StructureVersion;
-            ReadMembership(renderers);
+            var b = batches[i];
+            if (!_built.TryGetValue(b, out var built)) _built[b] = built = new Built();
+            built.Seen = _frame;
+            if (built.Version != b.Version) Build(list, b, built);
         }
-        if (_list.Count == 0) return;
-        foreach (var b in _list) { b.LiveCount = 0; b.LiveHash = 0; }
-        foreach (var r in renderers)
-        {
-            if (!_owner.TryGetValue(r, out var b) || !Mergeable(r)) continue;
-            b.LiveCount++;
-            b.LiveHash += RuntimeHelpers.GetHashCode(r);
-        }
-        foreach (var b in _list)
-            if (b.LiveCount != b.BuiltCount || b.LiveHash != b.BuiltHash) Build(b, renderers);
+        if (_built.Count == batches.Count) return;
+        foreach (var (b, built) in _built) if (built.Seen != _frame) _gone.Add(b);
+        foreach (var b in _gone) { Release(_built[b]); _built.Remove(b); }
+        _gone.Clear();
     }
 
-    /// <summary>True when the renderer is drawn as part of a merged mesh this frame.</summary>
-    public bool IsMerged(MeshRenderer r) => _owner.TryGetValue(r, out var b) && b.Merged.Contains(r);
+    /// <summary>The merged meshes of a batch of this frame.</summary>
+    public List<Group> GroupsOf(RenderBatch batch) => _built[batch].Groups;
 
-    private static bool Mergeable(MeshRenderer r) =>
-        r.IsActiveAndEnabled && !r.material.Transparent && !r.material.Unlit && !r.material.OnTop && r.material.Texture == null;
-
-    private void ReadMembership(List<MeshRenderer> renderers)
+    private void Build(RenderList list, RenderBatch batch, Built built)
     {
-        _owner.Clear();
-        foreach (var r in renderers)
-        {
-            for (var o = r.Owner; o != null; o = o.Parent)
-            {
-                var marker = o.Get<StaticBatch>();
-                if (marker == null) continue;
-                if (!_batches.TryGetValue(marker, out var batch))
-                {
-                    batch = new Batch(marker);
-                    _batches[marker] = batch;
-                    _list.Add(batch);
-                }
-                _owner[r] = batch;
-                break;
-            }
-        }
-        for (int i = _list.Count - 1; i >= 0; i--)
-        {
-            var b = _list[i];
-            if (!b.Marker.Owner.IsDestroyed && b.Marker.IsAttached) continue;
-            Release(b);
-            _batches.Remove(b.Marker);
-            _list.RemoveAt(i);
-        }
-    }
-
-    private void Build(Batch batch, List<MeshRenderer> renderers)
-    {
-        Release(batch);
-        batch.BuiltCount = batch.LiveCount;
-        batch.BuiltHash = batch.LiveHash;
-        var toBatch = Raymath.MatrixInvert(Transforms.World(batch.Marker.Placement));
-        foreach (var r in renderers)
-        {
-            if (!_owner.TryGetValue(r, out var owner) || owner != batch || !Mergeable(r)) continue;
-            if (Append(r, toBatch)) batch.Merged.Add(r);
-        }
+        Release(built);
+        built.Version = batch.Version;
+        Matrix4x4.Invert(list.WorldOf(batch.Marker.Placement), out var toBatch);
+        foreach (var r in batch.Members) Append(list.ItemOf(r), toBatch);
         foreach (var (key, builder) in _building)
-            foreach (var mesh in builder.Upload()) batch.Groups.Add(new Group(mesh, key));
+            foreach (var mesh in builder.Upload()) built.Groups.Add(new Group(mesh, key));
         _building.Clear();
     }
 
-    private bool Append(MeshRenderer r, Matrix4x4 toBatch)
+    private void Append(in RenderItem item, Matrix4x4 toBatch)
     {
+        var r = item.Renderer;
         var surface = r.material;
         var emissive = new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b);
+        var relative = item.World * toBatch;
         if (r.mesh != null)
         {
-            if (!_models.TryGet(r.mesh, out var model, out _)) return false;
-            var matrix = Raymath.MatrixMultiply(Raymath.MatrixMultiply(FileToEngine, Transforms.World(r.Placement)), toBatch);
+            if (!_models.TryGet(r.mesh, out var model, out _)) return;
+            var matrix = Transforms.FileToRaylib(relative);
             for (int i = 0; i < model.MeshCount; i++)
             {
                 unsafe
@@ -152,14 +104,11 @@ internal sealed class StaticBatches : IDisposable
                     BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(tint), surface.Shininess, emissive, r.castShadows)).Add(model.Meshes[i], matrix);
                 }
             }
-            return true;
+            return;
         }
-        if (r.shape == PrimitiveShape.None) return false;
-        var mesh = _meshes.Get(r.shape, r.Placement.LossyScale, r.roundness);
-        var world = PrimitiveMeshes.IsSizeDependent(r.shape) ? Transforms.WorldUnscaled(r.Placement) : Transforms.World(r.Placement);
+        var mesh = _meshes.Get(r.shape, item.Size, r.roundness);
         BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(surface.Color), surface.Shininess, emissive, r.castShadows))
-            .Add(mesh, Raymath.MatrixMultiply(world, toBatch));
-        return true;
+            .Add(mesh, Transforms.ToRaylib(relative));
     }
 
     private Builder BuilderFor(SurfaceKey key)
@@ -168,19 +117,16 @@ internal sealed class StaticBatches : IDisposable
         return b;
     }
 
-    private static void Release(Batch b)
+    private static void Release(Built b)
     {
         foreach (var g in b.Groups) Raylib.UnloadMesh(g.Mesh);
         b.Groups.Clear();
-        b.Merged.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var b in _list) Release(b);
-        _list.Clear();
-        _batches.Clear();
-        _owner.Clear();
+        foreach (var b in _built.Values) Release(b);
+        _built.Clear();
     }
 
     /// <summary>

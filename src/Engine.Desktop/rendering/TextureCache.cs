@@ -7,33 +7,51 @@ namespace Engine.Desktop;
 /// (Texture.Pixels, RGBA8 rows from the top) are uploaded and re-uploaded when their Version changes.
 /// A texture that cannot be loaded is reported once and drawn white.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache : ITextureService, IDisposable
 {
     private sealed class GpuTexture
     {
         public Texture2D Texture;
         public int Version;
         public bool Failed;
+        public int LastUsed;
+        public Engine.Texture? Owner;
+        /// <summary>Decoded from bytes: released by its owner only, never swept.</summary>
+        public bool Kept;
     }
 
-    private readonly Func<string?> _assetRoot;
+    private int _frame;
+    private ISystemServices? _system;
+
+    /// <summary>Where data-folder files are read from; set when the world is attached.</summary>
+    internal void Attach(ISystemServices system) => _system = system;
+
+    /// <summary>Textures held on the GPU now.</summary>
+    public int Count => _loaded.Count;
+
+    /// <summary>Counts frames, so textures not drawn since a moment can be told apart.</summary>
+    public int NextFrame() => ++_frame;
+
+    private readonly Func<AssetStore> _assets;
     private readonly ILog _log;
     private readonly List<GpuTexture> _loaded = new();
     private readonly Dictionary<Engine.Texture, (Texture2D Mask, float Luminance)> _masks = new(ReferenceEqualityComparer.Instance);
 
-    public TextureCache(Func<string?> assetRoot, ILog log) { _assetRoot = assetRoot; _log = log; }
+    public TextureCache(Func<AssetStore> assets, ILog log) { _assets = assets; _log = log; }
 
     /// <summary>The GPU texture of an asset; Raylib's 1×1 white texture when it cannot be had.</summary>
     public Texture2D Get(Engine.Texture texture)
     {
+        if (texture.Released) return default;
         if (texture.Handle is not GpuTexture gpu)
         {
-            gpu = new GpuTexture();
+            gpu = new GpuTexture { Owner = texture };
             texture.Handle = gpu;
             _loaded.Add(gpu);
             Load(texture, gpu);
         }
         else if (texture.Pixels != null && gpu.Version != texture.Version) Reupload(texture, gpu);
+        gpu.LastUsed = _frame;
         return gpu.Failed ? White : gpu.Texture;
     }
 
@@ -49,9 +67,7 @@ public sealed class TextureCache : IDisposable
         Raylib_cs.Image image = default;
         if (texture.Pixels == null)
         {
-            string? root = _assetRoot();
-            string file = root == null ? texture.Path : Path.Combine(root, texture.Path);
-            if (File.Exists(file)) image = Raylib.LoadImage(file);
+            if (AssetFile.TryResolve(_assets(), texture.Path, _log, out string file)) image = Raylib.LoadImage(file);
         }
         else if (texture.Pixels.Length >= texture.Width * texture.Height * 4)
         {
@@ -92,9 +108,7 @@ public sealed class TextureCache : IDisposable
         if (texture.Pixels != null) { gpu.Texture = FromPixels(texture); }
         else
         {
-            string? root = _assetRoot();
-            string file = root == null ? texture.Path : Path.Combine(root, texture.Path);
-            gpu.Texture = File.Exists(file) ? Raylib.LoadTexture(file) : default;
+            gpu.Texture = AssetFile.TryResolve(_assets(), texture.Path, _log, out string file) ? Raylib.LoadTexture(file) : default;
         }
         gpu.Failed = gpu.Texture.Id == 0;
         if (gpu.Failed) { _log.Warning(DesktopLog.Tag, $"texture '{texture.Path}' could not be loaded; drawn white"); return; }
@@ -127,6 +141,64 @@ public sealed class TextureCache : IDisposable
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;
         }
+    }
+
+    public Engine.Texture? FromBytes(string name, ReadOnlySpan<byte> bytes, out string? error)
+    {
+        string type = bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
+        var image = Raylib.LoadImageFromMemory(type, bytes.ToArray());
+        if (!Raylib.IsImageValid(image)) { error = $"image '{name}': not a PNG or JPEG image"; return null; }
+        var gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image), LastUsed = _frame, Kept = true };
+        var texture = new Engine.Texture(name, image.Width, image.Height) { Handle = gpu };
+        Raylib.UnloadImage(image);
+        if (gpu.Texture.Id == 0) { error = $"image '{name}': the texture could not be made"; return null; }
+        gpu.Owner = texture;
+        Raylib.GenTextureMipmaps(ref gpu.Texture);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        _loaded.Add(gpu);
+        error = null;
+        return texture;
+    }
+
+    public Engine.Texture? FromDataFile(string relativePath, out string? error)
+    {
+        if (_system == null) { error = "no data folder"; return null; }
+        if (!DataFolder.TryResolve(_system.DataPath, relativePath, out string file, out error)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = $"image '{relativePath}': {e.Message}"; return null; }
+        return FromBytes(relativePath, bytes, out error);
+    }
+
+    public void Release(Engine.Texture texture)
+    {
+        Forget(texture);
+        texture.Pixels = null;
+        texture.Released = true;
+    }
+
+    /// <summary>Frees the GPU copies of textures not drawn since the given frame; they load again when next drawn.</summary>
+    public int ReleaseUnusedSince(int frame)
+    {
+        int released = 0;
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+        {
+            var g = _loaded[i];
+            if (g.LastUsed >= frame || g.Owner == null || g.Kept) continue;
+            if (g.Owner.Pixels != null) continue;   // made in code: nothing to load it again from
+            Forget(g.Owner);
+            released++;
+        }
+        return released;
+    }
+
+    private void Forget(Engine.Texture texture)
+    {
+        if (texture.Handle is not GpuTexture gpu) return;
+        texture.Handle = null;
+        if (!gpu.Failed && gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+        _loaded.Remove(gpu);
     }
 
     public void Dispose()

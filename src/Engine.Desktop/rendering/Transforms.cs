@@ -3,26 +3,18 @@ using Matrix4x4 = System.Numerics.Matrix4x4;
 
 namespace Engine.Desktop;
 
-/// <summary>World matrices of scene objects in Raylib space, composed parent by parent.</summary>
+/// <summary>
+/// The core's engine-space matrices (row vectors) as Raylib draws them: Z mirrored, in Raylib's column layout.
+/// </summary>
 internal static class Transforms
 {
-    public static Matrix4x4 World(Placement p)
-    {
-        var t = RaylibConvert.ToRaylib(p.LocalPosition);
-        var local = Raymath.MatrixMultiply(
-            Raymath.MatrixMultiply(Raymath.MatrixScale(p.LocalScale.x, p.LocalScale.y, p.LocalScale.z),
-                Raymath.QuaternionToMatrix(RaylibConvert.ToRaylib(p.LocalRotation))),
-            Raymath.MatrixTranslate(t.X, t.Y, t.Z));
-        var parent = p.Owner.Parent;
-        return parent == null ? local : Raymath.MatrixMultiply(local, World(parent.Placement));
-    }
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>Position and rotation only: for meshes already built at the object's size.</summary>
-    public static Matrix4x4 WorldUnscaled(Placement p)
-    {
-        var pos = RaylibConvert.ToRaylib(p.Position);
-        return Raymath.MatrixMultiply(Raymath.QuaternionToMatrix(RaylibConvert.ToRaylib(p.Rotation)), Raymath.MatrixTranslate(pos.X, pos.Y, pos.Z));
-    }
+    /// <summary>For mesh data uploaded into Raylib space (the built-in shapes, merged batches).</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 engine) => Matrix4x4.Transpose(MirrorZ * engine * MirrorZ);
+
+    /// <summary>For mesh files as Raylib loads them: the core's file-to-engine matrix first.</summary>
+    public static Matrix4x4 FileToRaylib(in Matrix4x4 engine) => Matrix4x4.Transpose(RenderList.FileToEngine * engine * MirrorZ);
 
     /// <summary>Pushes a projection and loads a view for 3D drawing with depth testing; pop the projection after.</summary>
     public static void BeginView(Matrix4x4 projection, Matrix4x4 view)

@@ -12,20 +12,22 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopText : ITextMeasure, IDisposable
 {
-    public const string DefaultFontPath = "fonts/Inter-Regular.otf";
     /// <summary>Line advance as a multiple of the pixel size.</summary>
     public const float LineHeight = 1.25f;
     private const int MinSize = 4, MaxSize = 400;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string _assetRoot;
+    private readonly Func<AssetStore> _assets;
+    private readonly string _defaultFont;
     private readonly Dictionary<string, FontFaces> _faces = new(StringComparer.Ordinal);
     private readonly ILog _log;
 
-    public DesktopText(string assetRoot, ILog log)
+    /// <param name="defaultFont">The asset path of the face a text without a font is set in.</param>
+    public DesktopText(Func<AssetStore> assets, string defaultFont, ILog log)
     {
-        _assetRoot = assetRoot;
+        _assets = assets;
+        _defaultFont = defaultFont;
         _log = log;
     }
 
@@ -89,7 +91,7 @@ public sealed class DesktopText : ITextMeasure, IDisposable
 
     private Raylib_cs.Font Atlas(Engine.Font? font, float sizePx)
     {
-        string path = font?.Path ?? DefaultFontPath;
+        string path = font?.Path ?? _defaultFont;
         if (!_faces.TryGetValue(path, out var faces))
         {
             faces = new FontFaces(ResolveFile(path), _log);
@@ -100,10 +102,10 @@ public sealed class DesktopText : ITextMeasure, IDisposable
 
     private string ResolveFile(string path)
     {
-        string full = Path.IsPathRooted(path) ? path : Path.Combine(_assetRoot, path);
-        if (File.Exists(full)) return full;
+        var assets = _assets();
+        if (AssetFile.TryResolve(assets, path, _log, out string full)) return full;
         _log.Warning(DesktopLog.Tag, $"font '{path}' not found; using the default font");
-        return Path.Combine(_assetRoot, DefaultFontPath);
+        return AssetFile.TryResolve(assets, _defaultFont, _log, out full) ? full : "";
     }
 
     public void Dispose()

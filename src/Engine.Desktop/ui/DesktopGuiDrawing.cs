@@ -20,10 +20,6 @@ public sealed class DesktopGuiDrawing : IGuiDrawing
         _screenHeight = screenHeight;
     }
 
-    /// <summary>Makes a window GUI the world's GUI and GUI runner, with the rest of the UI systems.</summary>
-    public static ImmediateGui Install(World world, DesktopText text, Func<Engine.Texture, Texture2D> textures) =>
-        UiServices.Install(world, new DesktopGuiDrawing(text, textures, () => world.Screen.Height));
-
     public void DrawTexture(Rect screenRect, Engine.Texture texture, Rect uv, Color tint)
     {
         if (tint.a <= 0f) return;

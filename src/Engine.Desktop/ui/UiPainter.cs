@@ -10,10 +10,8 @@ namespace Engine.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : ICanvasVisitor
 {
-    private const string BoldFontPath = "fonts/Inter-Bold.otf";
-
     private readonly DesktopText _text;
-    private static readonly Raylib_cs.Color FocusColour = new(0xF2, 0x6B, 0x1D, 0xFF);
+    private readonly Raylib_cs.Color _focusColour;
     /// <summary>Below this luminance an element counts as dark and a veil lightens it.</summary>
     private const float DarkLimit = 0.55f;
 
@@ -22,15 +20,20 @@ public sealed class UiPainter : ICanvasVisitor
     private Rect? _focusRect;
     private readonly CanvasWalk _walk = new();
     private readonly UiMesh _mesh = new();
-    private readonly Engine.Font _bold = new(BoldFontPath);
+    private readonly Engine.Font _bold;
     private float _screenHeight;
 
     /// <param name="text">Draws and measures text.</param>
     /// <param name="textures">The GPU texture of a texture asset (loaded on first use).</param>
+    /// <param name="bold">The face of bold texts that name no font.</param>
+    /// <param name="focus">The colour of the keyboard focus ring.</param>
     /// <param name="masks">The white shape and mean luminance of a texture, for the veils of button states.</param>
-    public UiPainter(DesktopText text, Func<Engine.Texture, Texture2D> textures, Func<Engine.Texture, (Texture2D Mask, float Luminance)>? masks = null)
+    public UiPainter(DesktopText text, Func<Engine.Texture, Texture2D> textures, Engine.Font bold, Color focus,
+        Func<Engine.Texture, (Texture2D Mask, float Luminance)>? masks = null)
     {
         _text = text;
+        _bold = bold;
+        _focusColour = RaylibConvert.ToRaylib(focus);
         _textures = textures;
         _masks = masks;
     }
@@ -63,27 +66,21 @@ public sealed class UiPainter : ICanvasVisitor
         _focusRect = null;
         for (int i = 0; i < canvases.Count; i++)
         {
-            var area = canvases[i].screenArea;
-            if (area is { } a)
-            {
-                Rlgl.DrawRenderBatchActive();
-                // The area has its origin at the bottom left; the scissor counts from the top.
-                Raylib.BeginScissorMode((int)MathF.Floor(a.x), (int)MathF.Floor(_screenHeight - a.yMax), (int)MathF.Ceiling(a.width), (int)MathF.Ceiling(a.height));
-            }
             try { CanvasWalk.Draw(canvases[i], this); }
             catch (Exception e) { world.ReportException(canvases[i], "paint", e); }
-            if (area != null) Raylib.EndScissorMode();
         }
+        Clip(CanvasClip.None);
         if (_focusRect is { } r) DrawFocusRing(r);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Visit(Graphic graphic, in UiFrame frame, float alpha)
+    public void Visit(Graphic graphic, in UiFrame frame, float alpha, in CanvasClip clip)
     {
         var color = graphic.color * graphic.Tint;
         color.a *= alpha;
         if (color.a <= 0.002f) return;
+        Clip(clip);
         switch (graphic)
         {
             case Image image:
@@ -123,7 +120,21 @@ public sealed class UiPainter : ICanvasVisitor
         const float gap = 5f;
         var rect = new Rectangle(r.x - gap, _screenHeight - (r.y + r.height) - gap, r.width + 2 * gap, r.height + 2 * gap);
         float roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 3f, FocusColour);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 3f, _focusColour);
+    }
+
+    private CanvasClip _clip;
+
+    /// <summary>Limits what follows to the clip's rectangle (a scissor in window pixels), flushing what came before.</summary>
+    private void Clip(in CanvasClip clip)
+    {
+        if (clip.Active == _clip.Active && clip.Rect == _clip.Rect) return;
+        Rlgl.DrawRenderBatchActive();
+        _clip = clip;
+        if (!clip.Active) { Rlgl.DisableScissorTest(); return; }
+        var r = clip.Rect;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
     }
 
     private void DrawMesh()

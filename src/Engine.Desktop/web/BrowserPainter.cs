@@ -29,14 +29,6 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         _text = text;
     }
 
-    /// <summary>The browser on the world, reaching any host, drawn by the host's renderer on top of every frame.</summary>
-    public static BrowserOverlay Install(DesktopHost host, string dataPath, BrowserLook look)
-    {
-        var browser = BrowserOverlay.Install(host.World, HttpWebFetcher.AnyHost(), dataPath, look);
-        host.Renderer.TopPainters.Add(new BrowserPainter(browser, host.Text));
-        return browser;
-    }
-
     public void Paint(World world)
     {
         SyncPictures();

@@ -18,7 +18,7 @@ public sealed class AssetStore
         Register("texture", (s, p) => s.ReadTexture(p));
         Register("sprite", (s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(s.FullPath(p)) });
         Register("font", (s, p) => { s.RequireFile(p); return new Font(p); });
-        Register("audio", (s, p) => { s.RequireFile(p); return new AudioClip(p); });
+        Register("audio", (s, p) => { s.RequireFile(p); return new AudioClip(p) { Streamed = new FileInfo(s.FullPath(p)).Length > AudioClip.StreamAbove }; });
         Register("mesh", (s, p) => { s.RequireFile(p); return new MeshAsset(p); });
         Register("clip", ClipFile.Load);
     }
@@ -58,6 +58,19 @@ public sealed class AssetStore
         var asset = loader(this, path);
         lock (_cache) _cache[key] = asset;
         return asset;
+    }
+
+    /// <summary>
+    /// Forgets a loaded asset, so the next load of its path reads the file again; a texture's device copy is
+    /// freed by the backend's texture service.
+    /// </summary>
+    public bool Release(Asset asset)
+    {
+        lock (_cache)
+        {
+            string key = asset.GetType().Name + ":" + asset.Path;
+            return _cache.TryGetValue(key, out var cached) && ReferenceEquals(cached, asset) && _cache.Remove(key);
+        }
     }
 
     public string FullPath(string path)

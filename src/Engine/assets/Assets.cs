@@ -19,6 +19,8 @@ public sealed class Texture : Asset
     /// <summary>Bumped when Pixels change, so the backend re-uploads.</summary>
     public int Version { get; set; }
     public object? Handle { get; set; }
+    /// <summary>Set when the texture was released: it draws nothing until it is loaded again.</summary>
+    public bool Released { get; set; }
     public Texture(string path, int width, int height) : base(path) { Width = width; Height = height; }
 }
 
@@ -38,8 +40,12 @@ public sealed class Font : Asset
     public Font(string path) : base(path) { }
 }
 
+/// <summary>A sound file. A short one is loaded whole; a long one (<see cref="Streamed"/>) plays from its file as it goes.</summary>
 public sealed class AudioClip : Asset
 {
+    /// <summary>Files larger than this are streamed.</summary>
+    public const long StreamAbove = 512 * 1024;
+    public bool Streamed { get; init; }
     public AudioClip(string path) : base(path) { }
 }
 

@@ -3,6 +3,12 @@ namespace Engine;
 /// <summary>Reads the pixel size of a PNG or JPEG from its header, without decoding.</summary>
 public static class ImageHeader
 {
+    public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        using var s = new MemoryStream(bytes.ToArray(), writable: false);
+        return TryReadSize(s, out width, out height);
+    }
+
     public static bool TryReadSize(string file, out int width, out int height)
     {
         using var s = File.OpenRead(file);

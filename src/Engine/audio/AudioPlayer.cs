@@ -42,7 +42,6 @@ public sealed class AudioPlayer : Behaviour, IFrameStep
         if (_voice == null || !_playing) return;
         _voice.Volume = Mathx.Clamp01(volume);
         _voice.Loop = loop;
-        _voice.Update();
         if (!_voice.IsPlaying && !loop) _playing = false;
     }
 

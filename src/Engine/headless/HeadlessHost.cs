@@ -1,6 +1,5 @@
 using System.Reflection;
 using Engine.Scenes;
-using Engine.Web;
 
 namespace Engine.Headless;
 
@@ -16,30 +15,37 @@ public sealed class SceneOpenException : Exception
 /// </summary>
 public sealed class HeadlessHost
 {
-    public World World { get; }
+    private readonly EngineHost _engine;
+    private readonly NullBackend _backend;
+
+    public World World => _engine.World;
+    /// <summary>The null backend the host runs on.</summary>
+    public NullBackend Backend => _backend;
     public MemoryLog Log { get; }
-    public SceneManager Scenes { get; }
+    public SceneManager Scenes => _engine.Scenes;
     public HeadlessDevice Device { get; }
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _backend.HeadlessWindow.Input;
     public LogExpectations Expectations { get; } = new();
-    /// <summary>The immediate-mode GUI (headless: it runs the passes and draws nothing).</summary>
-    public ImmediateGui Gui { get; }
-    private float _frameTime = 1f / 60f;
+    /// <summary>The immediate-mode GUI (headless: it runs the passes and records what it would draw).</summary>
+    public ImmediateGui Gui => (ImmediateGui)World.Gui;
+    /// <summary>The in-app browser; it reaches servers on this machine only.</summary>
+    public Web.BrowserOverlay Browser => (Web.BrowserOverlay)World.WebOverlay;
 
     /// <summary>Seconds per frame; 1/60 unless set.</summary>
     public float FrameTime
     {
-        get => _frameTime;
-        set => _frameTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "a frame lasts a positive time");
+        get => _backend.HeadlessWindow.FrameTime;
+        set => _backend.HeadlessWindow.FrameTime = value;
     }
     public string CurrentScene => Scenes.CurrentSceneName;
     public int Frame => World.Time.FrameCount;
 
     /// <summary>
     /// A host over an asset folder (holding scenes/scenes.list) whose scenes use component types of the engine
-    /// and of <paramref name="assemblies"/>. The UI systems are installed: pointers reach buttons and colliders.
+    /// and of <paramref name="assemblies"/>, on the null backend with the standard features: pointers reach
+    /// buttons and colliders.
     /// </summary>
-    public HeadlessHost(string assetsRoot, IEnumerable<Assembly> assemblies, string sceneList = SceneCatalogue.FileName)
+    public HeadlessHost(string assetsRoot, IEnumerable<Assembly> assemblies, string sceneList = SceneCatalogue.FileName, AppProfile? profile = null)
     {
         Log = new MemoryLog();
         Device = new HeadlessDevice
@@ -47,16 +53,9 @@ public sealed class HeadlessHost
             DataPath = Path.Combine(Path.GetTempPath(), "showroom-headless-" + Environment.ProcessId),
             StreamingAssetsPath = Path.Combine(assetsRoot, "streaming"),
         };
-        World = new World(Log, Device);
-        Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
-        Gui = UiServices.Install(World);
-        Browser = BrowserOverlay.Install(World, LoopbackFetcher, Device.DataPath);
+        _backend = new NullBackend(Device);
+        _engine = new EngineHost(Log, _backend, profile ?? new AppProfile(), assetsRoot, assemblies, sceneList);
     }
-
-    private static readonly HttpWebFetcher LoopbackFetcher = HttpWebFetcher.LoopbackOnly();
-
-    /// <summary>The in-app browser; it reaches servers on this machine only.</summary>
-    public BrowserOverlay Browser { get; }
 
     public HeadlessHost(string assetsRoot, params Assembly[] assemblies) : this(assetsRoot, (IEnumerable<Assembly>)assemblies) { }
 
@@ -85,11 +84,7 @@ public sealed class HeadlessHost
     /// <summary>Runs frames with the current scripted input.</summary>
     public HeadlessHost Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Input.FeedInto(World.InputState, FrameTime);
-            World.Step(FrameTime);
-        }
+        for (int i = 0; i < frames; i++) _engine.StepFrame();
         return this;
     }
 
@@ -114,6 +109,8 @@ public sealed class HeadlessHost
 
     public HeadlessHost Resize(int width, int height)
     {
+        _backend.HeadlessWindow.Width = width;
+        _backend.HeadlessWindow.Height = height;
         World.ScreenState.Resize(width, height);
         return this;
     }

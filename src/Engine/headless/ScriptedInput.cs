@@ -59,8 +59,17 @@ public sealed class ScriptedInput
 
     private static int CheckButton(int b) => b is >= 0 and < 3 ? b : throw new ArgumentOutOfRangeException(nameof(b), "pointer buttons are 0, 1 and 2");
 
+    private readonly RawInput _scratch = new();
+
     /// <summary>Hands this frame's state to the input model, then advances the per-frame parts.</summary>
     internal void FeedInto(InputState input, float deltaTime)
+    {
+        ReadInto(_scratch, deltaTime);
+        input.Feed(_scratch, deltaTime);
+    }
+
+    /// <summary>Copies this frame's state into <paramref name="into"/>, then advances the per-frame parts.</summary>
+    public void ReadInto(RawInput into, float deltaTime)
     {
         _raw.Touches.Clear();
         foreach (var f in _fingers)
@@ -80,7 +89,7 @@ public sealed class ScriptedInput
             });
             f.LastFed = f.Position;
         }
-        input.Feed(_raw, deltaTime);
+        into.CopyFrom(_raw);
         foreach (var f in _ended) _fingers.Remove(f);
         _ended.Clear();
         _raw.Wheel = Vector2.zero;

@@ -6,21 +6,15 @@ namespace Engine;
 /// </summary>
 public static class ColliderPicking
 {
-    [ThreadStatic] private static List<BoxCollider>? _colliders;
-    [ThreadStatic] private static List<Camera>? _cameras;
-
     /// <summary>The object whose collider is hit first under a pixel (origin bottom-left), or null.</summary>
     public static SceneObject? Pick(World world, Vector2 screenPoint, out Vector3 hitPoint)
     {
         hitPoint = Vector3.zero;
-        var cameras = _cameras ??= new List<Camera>();
-        cameras.Clear();
-        foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
-        cameras.Sort(static (a, b) => b.depth.CompareTo(a.depth));
-
+        var cameras = world.CamerasByDepth;
         int w = world.Screen.Width, h = world.Screen.Height;
-        foreach (var cam in cameras)
+        for (int i = cameras.Count - 1; i >= 0; i--)
         {
+            var cam = cameras[i];
             var vp = new Rect(cam.viewport.x * w, cam.viewport.y * h, cam.viewport.width * w, cam.viewport.height * h);
             if (!vp.Contains(screenPoint)) continue;
             var (origin, dir) = cam.ScreenPointToRay(screenPoint, w, h);
@@ -34,14 +28,13 @@ public static class ColliderPicking
     public static SceneObject? Raycast(World world, Vector3 origin, Vector3 direction, float maxDistance, out Vector3 hitPoint)
     {
         hitPoint = Vector3.zero;
-        var colliders = _colliders ??= new List<BoxCollider>();
-        colliders.Clear();
-        world.FindAll(colliders);
+        var colliders = world.Registries.Colliders;
         SceneObject? best = null;
         float bestDistance = maxDistance;
         int bestPriority = int.MinValue;
-        foreach (var box in colliders)
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var box = colliders[i];
             if (!box.enabled || !box.Owner.ActiveInHierarchy || box.Owner.IsDestroyed) continue;
             if (!Intersect(box, origin, direction, out var point)) continue;
             float d = Vector3.Distance(origin, point);
@@ -51,7 +44,6 @@ public static class ColliderPicking
             best = box.Owner;
             hitPoint = point;
         }
-        colliders.Clear();
         return best;
     }
 

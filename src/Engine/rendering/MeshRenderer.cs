@@ -22,6 +22,10 @@ public sealed class MeshRenderer : Behaviour
     public Material material = new();
     public float roundness = 0.15f;
     public bool castShadows = true;
+
+    // Batch membership as the render list last read it: equal to its reading's number when this renderer is
+    // below a static batch, and when it is merged into it.
+    internal int BatchReading, MergedReading;
 }
 
 public enum LightKind { Directional, Point, Ambient }

@@ -1,9 +1,9 @@
 namespace Engine;
 
-/// <summary>Receives the graphics of a canvas in drawing order, each with its screen frame and group alpha.</summary>
+/// <summary>Receives the graphics of a canvas in drawing order, each with its screen frame, group alpha and clip.</summary>
 public interface ICanvasVisitor
 {
-    void Visit(Graphic graphic, in UiFrame frame, float alpha);
+    void Visit(Graphic graphic, in UiFrame frame, float alpha, in CanvasClip clip);
 }
 
 /// <summary>
@@ -52,26 +52,40 @@ public sealed class CanvasWalk
         return a.sortingOrder > b.sortingOrder;
     }
 
+    /// <summary>Draws a canvas's graphics; a canvas with a screen area is clipped to it.</summary>
     public static void Draw(Canvas canvas, ICanvasVisitor visitor) =>
-        DrawTree(canvas.Owner, UiFrame.ForCanvas(canvas), 1f, visitor, isRoot: true);
+        DrawTree(canvas.Owner, UiFrame.ForCanvas(canvas), 1f, RootClip(canvas), visitor, isRoot: true);
 
-    private static void DrawTree(SceneObject o, in UiFrame frame, float alpha, ICanvasVisitor visitor, bool isRoot)
+    private static CanvasClip RootClip(Canvas canvas) => canvas.screenArea is { } area ? CanvasClip.None.Within(area) : CanvasClip.None;
+
+    private static void DrawTree(SceneObject o, in UiFrame frame, float alpha, CanvasClip clip, ICanvasVisitor visitor, bool isRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (!isRoot && o.Get<Canvas>() != null) return;
         var group = o.Get<CanvasGroup>();
         if (group != null) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-        if (alpha <= 0f) return;
+        if (alpha <= 0f || clip.IsEmpty) return;
+        var mask = o.Get<Mask>();
+        bool hideOwn = mask is { enabled: true, showMaskGraphic: false };
         var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { Enabled: true } g) visitor.Visit(g, frame, alpha);
+        if (!hideOwn)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { Enabled: true } g) visitor.Visit(g, frame, alpha, clip);
+        var inner = ClipBelow(o, frame, clip, mask);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            DrawTree(child, frame.Child(child), alpha, visitor, isRoot: false);
+            DrawTree(child, frame.Child(child), alpha, inner, visitor, isRoot: false);
         }
+    }
+
+    /// <summary>The clip of an object's children: narrowed to its rectangle when it masks them.</summary>
+    private static CanvasClip ClipBelow(SceneObject o, in UiFrame frame, CanvasClip clip, Mask? mask)
+    {
+        bool masks = mask is { enabled: true } || o.Get<RectMask2D>() is { enabled: true };
+        return masks ? clip.Within(frame.ScreenRect) : clip;
     }
 
     /// <summary>The topmost raycast-target graphic under a screen point across all canvases, or null.</summary>
@@ -81,25 +95,26 @@ public sealed class CanvasWalk
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (c.screenArea is { } area && !area.Contains(screenPoint)) continue;
-            var hit = PickTree(c.Owner, UiFrame.ForCanvas(c), screenPoint, isRoot: true);
+            var hit = PickTree(c.Owner, UiFrame.ForCanvas(c), RootClip(c), screenPoint, isRoot: true);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static Graphic? PickTree(SceneObject o, in UiFrame frame, Vector2 point, bool isRoot)
+    private static Graphic? PickTree(SceneObject o, in UiFrame frame, CanvasClip clip, Vector2 point, bool isRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (!isRoot && o.Get<Canvas>() != null) return null;
         var group = o.Get<CanvasGroup>();
         if (group is { blocksRaycasts: false }) return null;
+        if (!clip.Contains(point)) return null;
+        var inner = ClipBelow(o, frame, clip, o.Get<Mask>());
         var children = o.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            var hit = PickTree(child, frame.Child(child), point, isRoot: false);
+            var hit = PickTree(child, frame.Child(child), inner, point, isRoot: false);
             if (hit != null) return hit;
         }
         var components = o.Components;

@@ -15,14 +15,6 @@ public sealed class LineOverlay : ILineOverlay
 
     public LineOverlay(ITime time) { _time = time; }
 
-    /// <summary>Makes a new overlay the world's line overlay.</summary>
-    public static LineOverlay Install(World world)
-    {
-        var overlay = new LineOverlay(world.Time);
-        world.Lines = overlay;
-        return overlay;
-    }
-
     /// <summary>The segments of this frame (empty once a frame passed without any).</summary>
     public IReadOnlyList<LineSegment> Segments
     {

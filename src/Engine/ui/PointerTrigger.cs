@@ -14,10 +14,10 @@ public sealed class PointerTrigger : Behaviour,
     public UiEvent onEnter = new();
     public UiEvent onExit = new();
 
-    public void OnPointerPress(PointerEvent e) { if (IsActiveAndEnabled) onPress.Invoke(e); }
-    public void OnPointerRelease(PointerEvent e) { if (IsActiveAndEnabled) onRelease.Invoke(e); }
-    public void OnPointerClick(PointerEvent e) { if (IsActiveAndEnabled) onClick.Invoke(e); }
-    public void OnPointerDrag(PointerEvent e) { if (IsActiveAndEnabled) onDrag.Invoke(e); }
+    public void OnPointerPress(PointerEvent e) { if (IsActiveAndEnabled) onPress.Invoke(e); e.Used = true; }
+    public void OnPointerRelease(PointerEvent e) { if (IsActiveAndEnabled) onRelease.Invoke(e); e.Used = true; }
+    public void OnPointerClick(PointerEvent e) { if (IsActiveAndEnabled) onClick.Invoke(e); e.Used = true; }
+    public void OnPointerDrag(PointerEvent e) { if (IsActiveAndEnabled) onDrag.Invoke(e); e.Used = true; }
     public void OnPointerEnter(PointerEvent e) { if (IsActiveAndEnabled) onEnter.Invoke(e); }
     public void OnPointerExit(PointerEvent e) { if (IsActiveAndEnabled) onExit.Invoke(e); }
 }

@@ -76,8 +76,8 @@ public abstract class Selectable : Behaviour, IFrameStep,
         _shown = (SelectionState)(-1);
     }
 
-    public virtual void OnPointerPress(PointerEvent e) { if (IsInteractable()) PointerDown = true; }
-    public virtual void OnPointerRelease(PointerEvent e) => PointerDown = false;
+    public virtual void OnPointerPress(PointerEvent e) { if (IsInteractable()) PointerDown = true; e.Used = true; }
+    public virtual void OnPointerRelease(PointerEvent e) { PointerDown = false; e.Used = true; }
     public virtual void OnPointerEnter(PointerEvent e) => PointerInside = true;
     public virtual void OnPointerExit(PointerEvent e) => PointerInside = false;
 
@@ -135,6 +135,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEvent e)
     {
+        e.Used = true;
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         onClick.Invoke(e);
     }

@@ -94,6 +94,7 @@ public sealed class Slider : Selectable, IPointerDragHandler
 
     public void OnPointerDrag(PointerEvent e)
     {
+        e.Used = true;
         if (dragging && IsInteractable()) SetFromPointer(e.Position);
     }
 

@@ -7,7 +7,8 @@ namespace Engine;
 /// over the same click handler that the press found. Enter and exit follow the UI element under the pointer, or
 /// the collider under it where no UI element is, while no gesture is held. The routing also asks for the cursor:
 /// a hand over something clickable (components that turn the view on a drag ask for the grab themselves).
-/// The PointerEvent passed to handlers is reused: copy what you keep.
+/// Press, release, click and drag travel on from that object to the handlers of its parents, until a handler
+/// marks the event used (the other handlers on the same object still hear it). The PointerEvent passed to handlers is reused: copy what you keep.
 /// </summary>
 public sealed class UiPointerRouter : IPointerRouter
 {
@@ -125,8 +126,8 @@ public sealed class UiPointerRouter : IPointerRouter
         if (target == _hovered) return;
         var old = _hovered;
         _hovered = target;
-        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, position, static (h, e) => h.OnPointerExit(e));
-        if (target != null) Send<IPointerEnterHandler>(target, position, static (h, e) => h.OnPointerEnter(e));
+        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, position, static (h, e) => h.OnPointerExit(e), travels: false);
+        if (target != null) Send<IPointerEnterHandler>(target, position, static (h, e) => h.OnPointerEnter(e), travels: false);
     }
 
     private static SceneObject? FindHoverTarget(SceneObject? from)
@@ -154,7 +155,8 @@ public sealed class UiPointerRouter : IPointerRouter
 
     private static bool IsLive(Component c) => c is not Behaviour b || b.IsActiveAndEnabled;
 
-    private void Send<T>(SceneObject target, Vector2 position, Action<T, PointerEvent> call) where T : class
+    /// <summary>Delivers to the handlers of the target, then (when it travels) of its parents, until an object's handler marks it used.</summary>
+    private void Send<T>(SceneObject target, Vector2 position, Action<T, PointerEvent> call, bool travels = true) where T : class
     {
         var e = _event;
         e.Position = position;
@@ -163,14 +165,18 @@ public sealed class UiPointerRouter : IPointerRouter
         e.Button = 0;
         e.PointerId = _pointerId;
         e.PressedObject = _pressedObject;
-        e.Target = target;
         e.Used = false;
-        var cs = target.Components;
-        for (int i = 0; i < cs.Count; i++)
+        for (var o = target; o != null; o = travels ? o.Parent : null)
         {
-            if (cs[i] is not T handler || !IsLive(cs[i])) continue;
-            try { call(handler, e); }
-            catch (Exception ex) { target.World?.ReportException(cs[i], typeof(T).Name, ex); }
+            e.Target = o;
+            var cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is not T handler || !IsLive(cs[i])) continue;
+                try { call(handler, e); }
+                catch (Exception ex) { o.World?.ReportException(cs[i], typeof(T).Name, ex); }
+            }
+            if (e.Used) return;   // every handler of the object it reached hears it; the parents do not
         }
     }
 }

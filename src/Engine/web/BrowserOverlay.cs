@@ -16,7 +16,7 @@ public sealed record PagePicture(byte[] Bytes, int Width, int Height, string Ext
 /// pictures are kept in a cache on disk: going back or forward shows the kept copy, and a page that cannot be
 /// reached is shown from it with a notice. A backend draws it from the state here; nothing here draws.
 /// </summary>
-public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
+public sealed class BrowserOverlay : IWebOverlay, IEngineSystem, IWorldFeature
 {
     public const string Tag = "WEB";
     public const int MaxPictures = 48;
@@ -56,12 +56,10 @@ public sealed class BrowserOverlay : IWebOverlay, IEngineSystem
     }
 
     /// <summary>Makes the browser the world's overlay and steps it at the start of every frame.</summary>
-    public static BrowserOverlay Install(World world, IWebFetcher fetcher, string dataPath, BrowserLook? look = null)
+    public void Install(WorldSlots slots)
     {
-        var overlay = new BrowserOverlay(world, fetcher, new WebCache(Path.Combine(dataPath, "web-cache")), look);
-        world.WebOverlay = overlay;
-        world.Systems.Add(overlay);
-        return overlay;
+        slots.WebOverlay = this;
+        slots.AddSystem(this);
     }
 
     public BrowserLook Look { get; }

@@ -22,7 +22,7 @@ public class CanvasPaintingTests(WindowFixture fixture)
 
     private static Canvas BuildCanvas(World world)
     {
-        world.Assets = new AssetStore(SourceAssets());
+        world.Install(new AssetFolder(new AssetStore(SourceAssets())));
         var cam = world.Create("Camera").Add<Camera>();
         cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = Background;

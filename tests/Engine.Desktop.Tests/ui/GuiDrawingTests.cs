@@ -47,7 +47,7 @@ public class GuiDrawingTests(WindowFixture fixture)
                 Assert.True(inside.R > 230 && inside.G is > 95 and < 120, $"inside the group: {inside}");
                 Assert.True(Near(above, Background) && Near(left, Background), $"outside the group: {above} {left}");
                 Assert.True(tinted.R is > 125 and < 145, $"half-transparent orange over the background: {tinted}");
-                Assert.True(Near(button, Engine.Color.Hex("#2C323A")), $"default button background: {button}");
+                Assert.True(Near(button, WindowFixture.ButtonColor), $"default button background: {button}");
             }
             finally { Raylib.UnloadImage(image); }
         }

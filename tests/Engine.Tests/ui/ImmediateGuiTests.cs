@@ -22,7 +22,7 @@ public class ImmediateGuiTests
     {
         var f = new UiFixture();
         var recorder = new GuiRecorder(f.World.Time);
-        var gui = UiServices.Install(f.World, recorder);
+        var gui = f.World.Install(new UiFeature(drawing: recorder)).Gui;
         return (f, gui, recorder);
     }
 

@@ -5,7 +5,7 @@ public class UiBehaviourTests
     private sealed class AlphaRecorder : ICanvasVisitor
     {
         public readonly List<(string, float)> Seen = new();
-        public void Visit(Graphic graphic, in UiFrame frame, float alpha) => Seen.Add((graphic.Owner.Name, alpha));
+        public void Visit(Graphic graphic, in UiFrame frame, float alpha, in CanvasClip clip) => Seen.Add((graphic.Owner.Name, alpha));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ internal sealed class UiFixture
     {
         World = new World(Log);
         World.ScreenState.Resize(width, height);
-        UiServices.Install(World);
+        World.Install(new UiFeature());
     }
 
     public Canvas AddCanvas(string name = "Canvas", int sortingOrder = 0, bool scaleWithScreen = true)

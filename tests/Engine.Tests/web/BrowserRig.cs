@@ -17,8 +17,9 @@ public sealed class BrowserRig : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "showroom-browser-" + Guid.NewGuid().ToString("N")[..8]);
         Device = new HeadlessDevice { DataPath = DataPath };
-        World = new World(Log, Device);
-        Browser = BrowserOverlay.Install(World, HttpWebFetcher.LoopbackOnly(timeout ?? TimeSpan.FromSeconds(5)), DataPath);
+        World = new World(Log, new NullBackend(Device));
+        Browser = World.Install(new BrowserOverlay(World, HttpWebFetcher.LoopbackOnly(timeout ?? TimeSpan.FromSeconds(5)),
+            new WebCache(Path.Combine(DataPath, "web-cache"))));
     }
 
     public void Step(int frames = 1)

@@ -91,9 +91,10 @@ public class LinkTests
 }
 
 /// <summary>An in-app browser that records what it was asked.</summary>
-public sealed class RecordingOverlay : IWebOverlay
+public sealed class RecordingOverlay : IWebOverlay, IWorldFeature
 {
     public List<(string Url, WebOverlayOptions Options)> Opened { get; } = new();
+    public void Install(WorldSlots slots) => slots.WebOverlay = this;
     public int Cleared { get; private set; }
     public void Open(string url, WebOverlayOptions options) => Opened.Add((url, options));
     public void ClearCache() => Cleared++;
@@ -116,7 +117,7 @@ public class InAppOpenerTests
     {
         var page = new Page();
         var overlay = new RecordingOverlay();
-        page.World.WebOverlay = overlay;
+        page.World.Install(overlay);
         var opener = (InAppPageOpener)page.Object("Opener").Add((Component)Activator.CreateInstance(type)!);
         return (opener, overlay);
     }

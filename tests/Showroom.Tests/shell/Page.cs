@@ -3,8 +3,10 @@ using Engine;
 namespace Showroom.Tests.Shell;
 
 /// <summary>A scene table that records what was asked of it; background loads are driven by the test.</summary>
-public sealed class RecordingScenes : ISceneLoading
+public sealed class RecordingScenes : ISceneLoading, IWorldFeature
 {
+    public void Install(WorldSlots slots) => slots.Scenes = this;
+
     public sealed class Load : ISceneLoadProgress
     {
         public float Progress { get; set; }
@@ -40,7 +42,8 @@ public sealed class Page
 
     public Page()
     {
-        World = new World(Log, Device) { Scenes = Scenes };
+        World = new World(Log, new NullBackend(Device));
+        World.Install(Scenes);
     }
 
     public SceneObject Object(string name, bool active = true)

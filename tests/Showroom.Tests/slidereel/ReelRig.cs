@@ -21,9 +21,10 @@ public sealed class ReelRig
 
     public ReelRig(int images = 4, Action<SlideReel>? configure = null, int width = 1920, int height = 1080)
     {
-        World = new World(Log, Device) { Audio = Audio };
+        World = new World(Log, new NullBackend(Device));
+        World.Install(new AudioPump(Audio));
         World.ScreenState.Resize(width, height);
-        UiServices.Install(World, Drawn);
+        World.Install(new UiFeature(drawing: Drawn));
         Reel = World.Create("SlideShow").Add<SlideReel>();
         Reel.imageDataContainer.AddImages(Images(images));
         configure?.Invoke(Reel);

@@ -20,9 +20,9 @@ public sealed class StateRig
 
     public StateRig(int width = 1920, int height = 1080)
     {
-        World = new World(Log, Device);
+        World = new World(Log, new NullBackend(Device));
         World.ScreenState.Resize(width, height);
-        UiServices.Install(World, Drawn);
+        World.Install(new UiFeature(drawing: Drawn));
         Axes = new AxisInput(World.Input);
     }
 

@@ -91,7 +91,7 @@ public sealed class WebLoadingTests : IDisposable
     {
         _rig = new ReelRig(2);
         _rig.Device.DataPath = Path.Combine(_sandbox, "data");
-        _rig.World.Downloader = _downloader;
+        _rig.World.Install(_downloader);
         _rig.Reel.imageDownloadSettings.folderForWebImages = "web";
     }
 
@@ -188,8 +188,15 @@ public sealed class WebLoadingTests : IDisposable
     [Fact]
     public void Without_a_downloader_every_address_warns()
     {
-        _rig.World.Downloader = new ReelRig(0).World.Downloader;
+        _rig.World.Install(new Refusing());
         Assert.Empty(Load(_server.Root + "a.png", _server.Root + "b.png"));
         Assert.Equal(2, _rig.WarningsOf("Fail to load images"));
+    }
+
+    /// <summary>A world's downloader that reaches nothing.</summary>
+    private sealed class Refusing : IDownloader, IWorldFeature
+    {
+        public DownloadResult DownloadFile(string url, string filePath) => new(false, "downloads are not available");
+        public void Install(WorldSlots slots) => slots.Downloader = this;
     }
 }

@@ -25,7 +25,7 @@ public class CameraBlendTests
         var s = new ShowroomScene();
         s.Get<RotateController>("Machine").oneTimeroate = false;   // the presets ride on the turning machine
         var drawn = new DrawnPoses();
-        s.Host.World.Renderer = drawn;
+        s.Host.Backend.Renderer = drawn;
         s.Host.RunFor(0.5f);
         var front = s.Object("Machine/Views/FrontCam").Placement;
         var target = front.Position;

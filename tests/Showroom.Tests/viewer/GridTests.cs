@@ -5,10 +5,11 @@ namespace Showroom.Tests.Viewer;
 
 public class GridTests
 {
-    private sealed class Recorder : ILineOverlay
+    private sealed class Recorder : ILineOverlay, IWorldFeature
     {
         public readonly List<(Vector2 From, Vector2 To, Color Color)> Lines = new();
         public void DrawLine(Vector2 from, Vector2 to, Color color, Material? material) => Lines.Add((from, to, color));
+        public void Install(WorldSlots slots) => slots.Lines = this;
     }
 
     private readonly Rig _rig = new();
@@ -16,7 +17,7 @@ public class GridTests
 
     private Grid Make(Action<Grid>? setup = null)
     {
-        _rig.World.Lines = _lines;
+        _rig.World.Install(_lines);
         var g = _rig.Adopt(Rig.With("Main Camera", setup));
         _rig.Frame();
         return g;

@@ -190,7 +190,7 @@ public static class MeshGen
         }
         prof.Add((body - sh * 1.8f, h));
         prof.Add((innerRadius, h * 0.92f));
-        var carcass = Primitives.Lathe(prof.ToArray(), hardCorners: false, segments: 64);
+        var carcass = Lathe(prof.ToArray(), hardCorners: false, segments: 64);
         var m = new MeshData();
         // Revolve about Y, then map Y onto X.
         for (int i = 0; i < carcass.Positions.Count; i++)
@@ -283,5 +283,44 @@ public static class MeshGen
             float t = (fromDeg + (toDeg - fromDeg) * i / steps) * Mathx.Deg2Rad;
             yield return (ca + radius * MathF.Cos(t), cb + radius * MathF.Sin(t));
         }
+    }
+
+    /// <summary>A surface of revolution about +Y from a profile of (radius, height) points running bottom up around the outside.</summary>
+    public static MeshData Lathe((float R, float Y)[] profile, bool hardCorners, int segments)
+    {
+        var m = new MeshData();
+        for (int k = 0; k + 1 < profile.Length; k++)
+        {
+            var (r0, y0) = profile[k];
+            var (r1, y1) = profile[k + 1];
+            float dr = r1 - r0, dy = y1 - y0;
+            // The profile runs from the bottom up around the outside, so (dy, -dr) points outward.
+            float nr = dy, ny = -dr;
+            float len = MathF.Sqrt(nr * nr + ny * ny);
+            if (len < 1e-9f) continue;
+            nr /= len; ny /= len;
+            (float, float) Smooth(int idx)
+            {
+                if (hardCorners) return (nr, ny);
+                var (ra, ya) = profile[Math.Max(idx - 1, 0)];
+                var (rb, yb) = profile[Math.Min(idx + 1, profile.Length - 1)];
+                float sr = yb - ya, sy = -(rb - ra);
+                float l = MathF.Sqrt(sr * sr + sy * sy);
+                return l < 1e-9f ? (nr, ny) : (sr / l, sy / l);
+            }
+            var (na, nya) = Smooth(k);
+            var (nb, nyb) = Smooth(k + 1);
+            for (int j = 0; j < segments; j++)
+            {
+                float t0 = 2 * MathF.PI * j / segments, t1 = 2 * MathF.PI * (j + 1) / segments;
+                Vector3 D(float t) => new(MathF.Cos(t), 0, MathF.Sin(t));
+                var a = m.Vertex(D(t0) * r0 + new Vector3(0, y0, 0), D(t0) * na + new Vector3(0, nya, 0));
+                var b = m.Vertex(D(t1) * r0 + new Vector3(0, y0, 0), D(t1) * na + new Vector3(0, nya, 0));
+                var c = m.Vertex(D(t1) * r1 + new Vector3(0, y1, 0), D(t1) * nb + new Vector3(0, nyb, 0));
+                var d = m.Vertex(D(t0) * r1 + new Vector3(0, y1, 0), D(t0) * nb + new Vector3(0, nyb, 0));
+                m.Triangle(a, b, c); m.Triangle(a, c, d);
+            }
+        }
+        return m;
     }
 }

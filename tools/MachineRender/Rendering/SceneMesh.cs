@@ -47,7 +47,7 @@ public sealed class SceneMesh
         else
         {
             mesh = Primitives.For(r.shape, scale, r.roundness);
-            prescaled = r.shape == PrimitiveShape.RoundedBox;
+            prescaled = PrimitiveMeshes.IsSizeDependent(r.shape);
         }
         var rot = o.Placement.Rotation;
         var pos = o.Placement.Position;

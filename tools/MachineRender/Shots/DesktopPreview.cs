@@ -14,10 +14,11 @@ public static class DesktopPreview
     public static bool Capture(string assets, SceneObject studio, SceneObject machine, Shot shot, string pngPath)
     {
         var log = new ConsoleLog();
-        var world = new World(log, new DesktopDevice(log, assets));
-        var options = new DesktopOptions { AssetRoot = Path.GetFullPath(assets), Width = shot.Width, Height = shot.Height, Title = "MachineRender preview" };
-        var host = DesktopHost.TryOpen(world, options, out string? error);
+        var profile = new AppProfile { Title = "MachineRender preview", DataFolderName = "MachineRender", RegularFont = "fonts/Inter-Regular.otf", BoldFont = "fonts/Inter-Bold.otf" };
+        var options = new DesktopOptions { Profile = profile, AssetRoot = Path.GetFullPath(assets), Width = shot.Width, Height = shot.Height };
+        var host = DesktopHost.TryOpen(options, log, null, out string? error);
         if (host == null) { Console.Error.WriteLine($"preview: {error}"); return false; }
+        var world = host.World;
         using (host)
         {
             world.Adopt(studio);

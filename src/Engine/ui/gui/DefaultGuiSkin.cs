@@ -1,40 +1,40 @@
 namespace Engine;
 
-/// <summary>The skin the GUI starts every behaviour's pass with: flat brand-coloured boxes and buttons.</summary>
+/// <summary>The skin the GUI starts every behaviour's pass with: flat boxes and buttons in the app's palette.</summary>
 public static class DefaultGuiSkin
 {
     public const int FontSize = 24;
 
-    private static readonly Texture Graphite = Solid("graphite", Color.Hex("#2C323A"));
-    private static readonly Texture GraphiteLight = Solid("graphite-light", Color.Hex("#3A424C"));
-    private static readonly Texture Orange = Solid("orange", Color.Hex("#F26B1D"));
-    private static readonly Texture Panel = Solid("panel", Color.Hex("#1D2126E6"));
-
-    public static GuiSkin Create()
+    public static GuiSkin Create(GuiPalette? palette = null)
     {
-        var white = Color.white;
+        palette ??= new GuiPalette();
+        var panel = Solid("panel", palette.Panel);
+        var button = Solid("button", palette.Button);
+        var hover = Solid("button-hover", palette.ButtonHover);
+        var active = Solid("button-active", palette.ButtonActive);
+        var text = palette.Text;
         return new GuiSkin
         {
             Box = new GuiStyle
             {
                 Name = "box", FontSize = FontSize, Alignment = TextAnchor.UpperCenter,
-                Normal = new GuiStyleState { Background = Panel, TextColor = white },
-                Hover = new GuiStyleState { Background = Panel, TextColor = white },
-                Active = new GuiStyleState { Background = Panel, TextColor = white },
+                Normal = new GuiStyleState { Background = panel, TextColor = text },
+                Hover = new GuiStyleState { Background = panel, TextColor = text },
+                Active = new GuiStyleState { Background = panel, TextColor = text },
             },
             Button = new GuiStyle
             {
                 Name = "button", FontSize = FontSize, Alignment = TextAnchor.MiddleCenter,
-                Normal = new GuiStyleState { Background = Graphite, TextColor = white },
-                Hover = new GuiStyleState { Background = GraphiteLight, TextColor = white },
-                Active = new GuiStyleState { Background = Orange, TextColor = white },
+                Normal = new GuiStyleState { Background = button, TextColor = text },
+                Hover = new GuiStyleState { Background = hover, TextColor = text },
+                Active = new GuiStyleState { Background = active, TextColor = text },
             },
             Label = new GuiStyle
             {
                 Name = "label", FontSize = FontSize, Alignment = TextAnchor.UpperLeft, WordWrap = true,
-                Normal = new GuiStyleState { TextColor = white },
-                Hover = new GuiStyleState { TextColor = white },
-                Active = new GuiStyleState { TextColor = white },
+                Normal = new GuiStyleState { TextColor = text },
+                Hover = new GuiStyleState { TextColor = text },
+                Active = new GuiStyleState { TextColor = text },
             },
         };
     }

@@ -10,7 +10,7 @@ namespace Engine;
 public sealed class ImmediateGui : IGui, IGuiRunner
 {
     private readonly IGuiDrawing? _drawing;
-    private readonly GuiSkin _defaultSkin = DefaultGuiSkin.Create();
+    private readonly GuiSkin _defaultSkin;
     private readonly List<GuiEventKind> _events = new();
     private readonly List<IGuiPass> _order = new();
     private readonly Dictionary<IGuiPass, int> _depths = new(ReferenceEqualityComparer.Instance);
@@ -25,14 +25,11 @@ public sealed class ImmediateGui : IGui, IGuiRunner
     private float _screenHeight;
     private Rect _screenClip;
 
-    public ImmediateGui(IGuiDrawing? drawing = null) { _drawing = drawing; Skin = _defaultSkin; }
-
-    /// <summary>Makes this the world's GUI and its GUI runner.</summary>
-    public ImmediateGui Install(World world)
+    public ImmediateGui(IGuiDrawing? drawing = null, GuiPalette? palette = null)
     {
-        world.Gui = this;
-        world.GuiRunner = this;
-        return this;
+        _drawing = drawing;
+        _defaultSkin = DefaultGuiSkin.Create(palette);
+        Skin = _defaultSkin;
     }
 
     public GuiEventKind CurrentEvent { get; private set; } = GuiEventKind.Repaint;

@@ -2,11 +2,10 @@ using System.Globalization;
 using System.Reflection;
 using Engine;
 using Engine.Desktop;
-using Engine.Desktop.Web;
-using Engine.Web;
 using Engine.Scenes;
+using Showroom;
 
-namespace Showroom;
+namespace Showroom.App;
 
 /// <summary>
 /// Starts the showroom window on the first scene of the table (or --scene NAME).
@@ -23,23 +22,21 @@ public static class Program
             return 2;
         }
         string assetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        Assembly[] components = { typeof(Program).Assembly };
+        Assembly[] components = { typeof(ShowroomProfile).Assembly };
         if (launch.CheckScenes) return SceneChecker.Run(assetRoot, components, Console.Out);
 
         var log = new ConsoleLog();
-        var device = new DesktopDevice(log, assetRoot);
-        var world = new World(log, device);
-        var options = new DesktopOptions { AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch };
-        var host = DesktopHost.TryOpen(world, options, out string? error);
+        var profile = ShowroomProfile.Profile;
+        var options = new DesktopOptions { Profile = profile, AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch };
+        var host = DesktopHost.TryOpen(options, log, components, out string? error);
         if (host == null)
         {
-            Console.Error.WriteLine($"Quarnostrel Showroom: {error}");
+            Console.Error.WriteLine($"{profile.Title}: {error}");
             return 1;
         }
         using (host)
         {
-            var browser = BrowserPainter.Install(host, device.DataPath, new BrowserLook(new Font("fonts/Inter-Regular.otf"), new Font("fonts/Inter-Bold.otf")));
-            var scenes = SceneManager.ForAssets(world, assetRoot, components);
+            var scenes = host.Scenes!;
             bool opened = launch.Scene != null ? scenes.LoadNow(launch.Scene) : scenes.OpenFirst();
             if (!opened)
             {
@@ -47,7 +44,7 @@ public static class Program
                 return 1;
             }
             log.Info("APP", $"showing scene '{scenes.CurrentSceneName}'");
-            if (launch.BrowseUrl != null) browser.Open(launch.BrowseUrl, new WebOverlayOptions { AddressAsTitle = true });
+            if (launch.BrowseUrl != null) host.World.WebOverlay.Open(launch.BrowseUrl, new WebOverlayOptions { AddressAsTitle = true });
             if (launch.ScreenshotPath != null)
             {
                 if (host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) return 0;

@@ -1,11 +1,14 @@
 namespace Engine;
 
-/// <summary>Draws a frame: the backend implements it; headless runs use the null renderer.</summary>
+/// <summary>
+/// Draws a frame that the core decided: the backend implements it; headless runs use the null renderer.
+/// The GUI pass draws through the backend's <see cref="IGuiDrawing"/> between the overlays and Present.
+/// </summary>
 public interface IFrameRenderer
 {
-    /// <summary>Renders every active camera by depth.</summary>
+    /// <summary>The 3D pass: draws <see cref="World.RenderList"/>, its cameras in their order.</summary>
     void RenderCameras(World world);
-    /// <summary>Draws the line overlay and the screen-space canvases.</summary>
+    /// <summary>The overlay pass: the line overlay and the screen-space canvases.</summary>
     void RenderOverlays(World world);
     /// <summary>Shows the finished frame.</summary>
     void Present(World world);
@@ -31,11 +34,3 @@ public interface IGuiRunner
 
 /// <summary>Sampled once a frame after routines: clip players.</summary>
 public interface IClipStep { void SampleClips(); }
-
-internal sealed class NullRenderer : IFrameRenderer
-{
-    public static readonly NullRenderer Instance = new();
-    public void RenderCameras(World world) { }
-    public void RenderOverlays(World world) { }
-    public void Present(World world) { }
-}

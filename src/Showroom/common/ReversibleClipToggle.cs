@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Showroom.Shell;
+namespace Showroom;
 
 /// <summary>
 /// One button plays a clip backwards from its end, the next press forwards from where it stands, and so on.

@@ -1,4 +1,4 @@
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>
 /// Builds the meshes of the built-in shapes, fitting the unit cube as PrimitiveShape describes.

@@ -29,7 +29,7 @@ public sealed class BackgroundLoad : ISceneLoadProgress
 /// in the scene file is logged and the current scene stays. Background loads read and bind on a worker thread
 /// and activate on the main loop.
 /// </summary>
-public sealed class SceneManager : ISceneLoading, IEngineSystem
+public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 {
     public const string Tag = "SCENE";
     private readonly World _world;
@@ -44,10 +44,16 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem
         _world = world;
         Catalogue = catalogue;
         Loader = loader;
-        world.Scenes = this;
-        world.Assets = loader.Assets;
-        if (!world.Systems.Contains(this)) world.Systems.Add(this);
+        world.Install(this);
         foreach (var d in catalogue.Diagnostics) Report(d);
+    }
+
+    /// <summary>Installed by the constructor: the world's scene table, its assets and the background-load poll.</summary>
+    public void Install(WorldSlots slots)
+    {
+        slots.Scenes = this;
+        slots.Assets = Loader.Assets;
+        slots.AddSystem(this);
     }
 
     /// <summary>

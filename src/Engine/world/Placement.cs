@@ -16,6 +16,11 @@ public sealed class Placement
 
     internal Placement(SceneObject owner) { _owner = owner; }
 
+    // The world matrix of the frame numbered WorldStamp, kept by the render list.
+    internal System.Numerics.Matrix4x4 WorldMatrix;
+    internal Vector3 WorldScale;
+    internal int WorldStamp;
+
     public SceneObject Owner => _owner;
     private Placement? ParentPlacement => _owner.Parent?.Placement;
 

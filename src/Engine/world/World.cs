@@ -35,22 +35,37 @@ public sealed class World
     public ILog Log { get; }
     public RoutineRunner Routines { get; }
 
-    public ISceneLoading Scenes { get; set; } = NoScenes.Instance;
-    public ISystemServices Device { get; set; }
-    public IGui Gui { get; set; } = NullGui.Instance;
-    public ILineOverlay Lines { get; set; } = NullLines.Instance;
-    public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
-    public IVideoDevice Video { get; set; } = NoVideo.Instance;
-    public IDownloader Downloader { get; set; } = NoDownloads.Instance;
-    public IWebOverlay WebOverlay { get; set; } = NoWebOverlay.Instance;
-    public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
-    public IFrameRenderer Renderer { get; set; } = NullRenderer.Instance;
-    public IGuiRunner? GuiRunner { get; set; }
+    /// <summary>The backend this world was made with; it supplies every device service.</summary>
+    public IBackend Backend { get; }
+
+    // Component-facing services: the backend's, or what an installed feature puts in front of them.
+    public ISceneLoading Scenes { get; internal set; } = NoScenes.Instance;
+    public ISystemServices Device => Backend.System;
+    public IGui Gui { get; internal set; } = NullGui.Instance;
+    public ILineOverlay Lines { get; internal set; } = NullLines.Instance;
+    public IAudioDevice Audio { get; internal set; }
+    public IVideoDevice Video { get; internal set; }
+    public IHttpClient Http { get; internal set; }
+    public IDownloader Downloader { get; internal set; }
+    public ITextureService Textures { get; internal set; }
+    public IWebOverlay WebOverlay { get; internal set; } = NoWebOverlay.Instance;
+    public ITextMeasure TextMeasure => Backend.TextMeasure;
+    public IFrameRenderer Renderer => Backend.Renderer;
+    public IGuiRunner? GuiRunner { get; internal set; }
     public List<IPointerRouter> PointerRouters { get; } = new();
     /// <summary>Engine systems told at the start of every frame (the scene manager polls its background load there).</summary>
     public List<IEngineSystem> Systems { get; } = new();
-    /// <summary>Where asset references resolve; the scene loader fills it.</summary>
-    public AssetStore? Assets { get; set; }
+    /// <summary>Where asset references resolve; the scene feature fills it.</summary>
+    public AssetStore? Assets { get; internal set; }
+    /// <summary>Renderers, lights and colliders of the scene, kept as they join, wake, sleep and leave.</summary>
+    public SceneRegistries Registries { get; } = new();
+    /// <summary>What the renderer draws this frame; built by the core before the backend renders.</summary>
+    public RenderList RenderList { get; }
+    /// <summary>Raised when the current scene is discarded, before the next one comes in: page-owned resources end here.</summary>
+    public event Action? PageEnded;
+
+    private readonly List<IWorldFeature> _features = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -62,6 +77,8 @@ public sealed class World
 
     internal void StructureChanged() => StructureVersion++;
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Active cameras in ascending depth, equal depths in scene order: the one camera order of drawing and picking.</summary>
+    public IReadOnlyList<Camera> CamerasByDepth => Registries.CamerasByDepth();
     public IReadOnlyList<IAfterRender> AfterRenderSteps => _afterRender;
 
     /// <summary>The enabled camera marked main, else the first enabled camera.</summary>
@@ -80,14 +97,44 @@ public sealed class World
         }
     }
 
-    public World(ILog log, ISystemServices? device = null)
+    /// <summary>A world on a backend (none: the null backend, which draws nothing and plays nothing).</summary>
+    public World(ILog log, IBackend? backend = null)
     {
         Log = log;
         Clock = new Clock();
         InputState = new InputState();
         ScreenState = new ScreenState(1920, 1080);
         Routines = new RoutineRunner(this);
-        Device = device ?? new HeadlessDevice();
+        Backend = backend ?? new NullBackend();
+        Audio = Backend.Audio;
+        Video = Backend.Video;
+        Http = new HttpService(Backend.Web);
+        Textures = Backend.Textures;
+        Downloader = NoDownloads.Instance;
+        RenderList = new RenderList(this);
+        Backend.Attach(this);
+    }
+
+    /// <summary>Installs a feature (UI, scenes, audio pump, video, web): it fills its slots and joins the frame.</summary>
+    public T Install<T>(T feature) where T : IWorldFeature
+    {
+        feature.Install(new WorldSlots(this));
+        _features.Add(feature);
+        return feature;
+    }
+
+    public IReadOnlyList<IWorldFeature> Features => _features;
+
+    /// <summary>Runs an action on the main loop at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    private void RunPosted()
+    {
+        while (_posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { ReportException(null, "posted action", e); }
+        }
     }
 
     // ---- objects ---------------------------------------------------------------------------
@@ -177,6 +224,7 @@ public sealed class World
     {
         StructureVersion++;
         if (c is Camera cam) _cameras.Add(cam);
+        if (c is BoxCollider box) Registries.Joined(box);
         if (c is Behaviour b) _pendingJoin.Add(b);
         else if (c is IClipStep cs) _clipSteps.Add(cs);
     }
@@ -218,6 +266,7 @@ public sealed class World
         if (b.Enabled && !b.EnabledCalled && b.Owner.ActiveInHierarchy && !b.Owner.IsDestroyed)
         {
             b.EnabledCalled = true;
+            Registries.Woke(b);
             Guard(b, "OnEnable", static x => x.CallOnEnable());
         }
         if (!b.Started && !b.StartQueued && b.IsActiveAndEnabled)
@@ -231,6 +280,7 @@ public sealed class World
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
+        Registries.Slept(b);
         Guard(b, "OnDisable", static x => x.CallOnDisable());
     }
 
@@ -273,6 +323,8 @@ public sealed class World
     public void Clear()
     {
         StructureVersion++;
+        try { PageEnded?.Invoke(); }
+        catch (Exception e) { Log.Error(Tag, $"page end failed: {e.GetType().Name}: {e.Message}"); }
         Routines.StopAll();
         foreach (var r in _roots.ToArray()) DestroyNow(r);
         _roots.Clear();
@@ -281,6 +333,7 @@ public sealed class World
         _destroyQueue.Clear();
         _frameSteps.Clear(); _afterSteps.Clear(); _fixedSteps.Clear(); _guiPasses.Clear(); _afterRender.Clear();
         _clipSteps.Clear(); _cameras.Clear(); _joined.Clear();
+        Registries.Clear();
     }
 
     private void DestroyNow(SceneObject o)
@@ -294,6 +347,7 @@ public sealed class World
             Sleep(b);
             if (b.Awoken) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
         }
+        foreach (var c in o.Components) if (c is BoxCollider box) Registries.Left(box);
         o.IsDestroyed = true;
         Routines.StopOwnedBy(o);
         _walksDirty = true;
@@ -301,10 +355,14 @@ public sealed class World
 
     // ---- the frame -------------------------------------------------------------------------
 
+    /// <summary>Takes this frame's device state (an open in-app browser keeps it from the components).</summary>
+    public void FeedInput(RawInput raw, float deltaTime) => InputState.Feed(raw, deltaTime);
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; input must have been fed before.</summary>
     public void Step(float deltaTime)
     {
         Clock.BeginFrame(deltaTime);
+        if (!_posted.IsEmpty) RunPosted();
         for (int i = 0; i < Systems.Count; i++) GuardSystem(Systems[i], static (s, w) => s.BeginFrame(w));
         JoinPending();
         RunStarts();
@@ -354,6 +412,7 @@ public sealed class World
             catch (Exception e) { ReportException(b, "LateUpdate", e); }
         }
 
+        GuardSystem(RenderList, static (l, w) => l.Build());
         GuardSystem(Renderer, static (r, w) => r.RenderCameras(w));
         for (int i = 0; i < _afterRender.Count; i++)
         {

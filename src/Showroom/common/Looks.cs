@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Showroom.Shell;
+namespace Showroom;
 
 /// <summary>
 /// Sprite swaps shared by the pages: one look on one button, a highlight group, an exclusive panel set.
