@@ -82,7 +82,7 @@ public partial class SlideReel
 
     private void DrawSlideButton(Rect rect, int index)
     {
-        var skin = btnSkin ??= DefaultGuiSkin.Create();
+        var skin = btnSkin ??= DefaultGuiSkin.Create(ShowroomProfile.Profile.Gui);
         Gui.Skin = skin;
         var image = imageDataContainer.GetImage(index);
         var style = skin.Button;

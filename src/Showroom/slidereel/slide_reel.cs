@@ -358,7 +358,7 @@ public partial class SlideReel : Behaviour, IFrameStep, IGuiPass
         partCircleAngle = 360f / imagesCount;
         ResetUIPosition();
         DrawSlideMode = _drawSlideOn;
-        btnSkin = DefaultGuiSkin.Create();
+        btnSkin = DefaultGuiSkin.Create(ShowroomProfile.Profile.Gui);
         if (backGroundSound.UseSound) SetUpBackgroundSound();
         Validate();
     }
