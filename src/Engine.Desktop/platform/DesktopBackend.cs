@@ -35,7 +35,7 @@ public sealed class DesktopBackend : IBackend
         var gui = new Ui.DesktopGuiDrawing(Text, TextureCache.Get, () => _world?.Screen.Height ?? Raylib.GetRenderHeight());
         GuiDrawing = gui;
         DesktopRenderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, TextureCache.Get, new Engine.Font(options.Profile.BoldFont), options.Profile.FocusColor, TextureCache.GetMask)));
-        DesktopRenderer.TopPainters.Add(_browserLayer = new BrowserLayer(Text));
+        DesktopRenderer.TopPainters.Add(_browserLayer = new BrowserLayer(Text, options.Profile.Browser));
     }
 
     /// <summary>The world's asset store once the scenes are installed; the asset root of the options before.</summary>
@@ -84,7 +84,7 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>The world's in-app browser, drawn over everything else while it is open.</summary>
-    private sealed class BrowserLayer(DesktopText text) : IOverlayPainter, IDisposable
+    private sealed class BrowserLayer(DesktopText text, BrowserPalette palette) : IOverlayPainter, IDisposable
     {
         private Web.BrowserPainter? _painter;
         private Engine.Web.BrowserOverlay? _browser;
@@ -95,7 +95,7 @@ public sealed class DesktopBackend : IBackend
             if (!ReferenceEquals(browser, _browser))
             {
                 _painter?.Dispose();
-                _painter = new Web.BrowserPainter(browser, text);
+                _painter = new Web.BrowserPainter(browser, text, palette);
                 _browser = browser;
             }
             _painter!.Paint(world);

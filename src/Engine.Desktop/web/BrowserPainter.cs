@@ -12,9 +12,8 @@ namespace Engine.Desktop.Web;
 /// </summary>
 public sealed class BrowserPainter : IOverlayPainter, IDisposable
 {
-    private static readonly RlColor Charcoal = Hex("#1D2126"), Graphite = Hex("#2C323A"), Steel = Hex("#8A939E");
-    private static readonly RlColor Mist = Hex("#E9ECEF"), Ink = Hex("#14171A"), White = Hex("#FFFFFF"), Orange = Hex("#F26B1D");
-    private static readonly RlColor Body = Hex("#2C323A"), Muted = Hex("#5E6670"), LinkColor = Hex("#B8480F"), NoticeColor = Hex("#FDE9DD");
+    private static readonly RlColor White = RaylibConvert.ToRaylib(Engine.Color.white);
+    private readonly RlColor Charcoal, Graphite, Steel, Mist, Ink, Sheet, Orange, Body, Muted, LinkColor, NoticeColor;
 
     private readonly BrowserOverlay _browser;
     private readonly DesktopText _text;
@@ -23,10 +22,16 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
     private readonly Dictionary<(string, float, bool, float), string> _fitted = new();
     private (string Text, float Size, float Width, List<string> Lines)? _wrapped;
 
-    public BrowserPainter(BrowserOverlay browser, DesktopText text)
+    /// <param name="palette">The app's colours of the browser; none: the engine's plain ones.</param>
+    public BrowserPainter(BrowserOverlay browser, DesktopText text, BrowserPalette? palette = null)
     {
         _browser = browser;
         _text = text;
+        palette ??= new BrowserPalette();
+        static RlColor C(Engine.Color c) => RaylibConvert.ToRaylib(c);
+        Charcoal = C(palette.Bar); Graphite = C(palette.BarLine); Steel = C(palette.ScrollBar); Mist = C(palette.Ground);
+        Ink = C(palette.Heading); Sheet = C(palette.Sheet); Orange = C(palette.Accent); Body = C(palette.Body);
+        Muted = C(palette.Muted); LinkColor = C(palette.Link); NoticeColor = C(palette.Notice);
     }
 
     public void Paint(World world)
@@ -117,7 +122,7 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         var origin = _browser.PageOrigin;
         var sheet = new Rect(c.Column.x - c.ColumnPadding, origin.y - c.ColumnPadding, c.Column.width + 2f * c.ColumnPadding, page.Height + 2f * c.ColumnPadding);
         Raylib.DrawRectangleRounded(R(new Rect(sheet.x, sheet.y + 4f * s, sheet.width, sheet.height)), 0.02f, 8, new RlColor(0, 0, 0, 28));
-        Raylib.DrawRectangleRounded(R(sheet), MathF.Min(0.5f, 16f * s / MathF.Max(1f, MathF.Min(sheet.width, sheet.height)) * 2f), 8, White);
+        Raylib.DrawRectangleRounded(R(sheet), MathF.Min(0.5f, 16f * s / MathF.Max(1f, MathF.Min(sheet.width, sheet.height)) * 2f), 8, Sheet);
         if (_browser.Notice is { } notice)
         {
             var strip = new Rect(c.Column.x - c.ColumnPadding, c.Column.y + c.SheetGap - _browser.Scroll, c.Column.width + 2f * c.ColumnPadding, _browser.NoticeHeight - 16f * s);
@@ -199,7 +204,7 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         float s = c.Scale;
         var card = c.ErrorCard;
         Raylib.DrawRectangleRounded(R(new Rect(card.x, card.y + 6f * s, card.width, card.height)), 0.08f, 8, new RlColor(0, 0, 0, 30));
-        Raylib.DrawRectangleRounded(R(card), 0.08f, 8, White);
+        Raylib.DrawRectangleRounded(R(card), 0.08f, 8, Sheet);
         var badge = new Rect(card.x + 56f * s, card.y + 56f * s, 64f * s, 64f * s);
         Raylib.DrawCircleV(new NVector2(badge.center.x, badge.center.y), 32f * s, Orange);
         Raylib.DrawRectangleRounded(R(new Rect(badge.center.x - 3f * s, badge.y + 14f * s, 6f * s, 24f * s)), 1f, 4, White);
@@ -222,7 +227,7 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
         {
             var r = c.ErrorOpenExternal;
             var hover = _browser.Hovered == BrowserControl.ErrorOpenExternal;
-            Raylib.DrawRectangleRounded(R(r), 0.25f, 8, hover ? Mist : White);
+            Raylib.DrawRectangleRounded(R(r), 0.25f, 8, hover ? Mist : Sheet);
             Raylib.DrawRectangleRoundedLinesEx(R(r), 0.25f, 8, MathF.Max(1f, 2f * s), WithAlpha(Ink, 160));
             TextCentred(r, "Open in browser", 24f * s, true, Ink);
         }
@@ -258,7 +263,6 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
     private static void Fill(Rect r, RlColor c) => Raylib.DrawRectangleRec(R(r), c);
     private static void Scissor(Rect r) => Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
     private static Engine.Color E(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-    private static RlColor Hex(string s) => RaylibConvert.ToRaylib(Engine.Color.Hex(s));
     private static RlColor WithAlpha(RlColor c, byte a) => new(c.R, c.G, c.B, a);
     private static RlColor Dim(RlColor c, bool enabled) => enabled ? c : WithAlpha(c, 80);
     private static RlColor Lighten(RlColor c, float by) => new(

@@ -22,7 +22,7 @@ public sealed class HeadlessHost
     /// <summary>The null backend the host runs on.</summary>
     public NullBackend Backend => _backend;
     public MemoryLog Log { get; }
-    public SceneManager Scenes => _engine.Scenes;
+    public SceneManager Scenes => _engine.Scenes!;
     public HeadlessDevice Device { get; }
     public ScriptedInput Input => _backend.HeadlessWindow.Input;
     public LogExpectations Expectations { get; } = new();

@@ -6,10 +6,10 @@ public class TravelAndClipTests
     private sealed class PressTaker : Behaviour, IPointerPressHandler
     {
         public bool Uses;
-        public readonly List<string> Log = new();
+        public readonly List<string> Heard = new();
         public void OnPointerPress(PointerEvent e)
         {
-            Log.Add(Owner.Name);
+            Heard.Add(Owner.Name);
             if (Uses) e.Used = true;
         }
     }
@@ -33,7 +33,7 @@ public class TravelAndClipTests
         }
         f.Frame(new Vector2(50, 50), false);
         f.Frame(new Vector2(50, 50), true);
-        var order = new[] { child, panel, root }.SelectMany(o => o.Get<PressTaker>()!.Log.Select(_ => o.Name));
+        var order = new[] { child, panel, root }.SelectMany(o => o.Get<PressTaker>()!.Heard.Select(_ => o.Name));
         Assert.Equal(expected.Split(','), order);
     }
 
