@@ -251,6 +251,7 @@ public static class Program
         var cpu0 = process.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         var frameTimes = new double[frames];
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -260,15 +261,29 @@ public static class Program
             last = now;
         }
         wall.Stop();
+        long windowBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Array.Sort(frameTimes);
         Console.WriteLine($"2.QO_3d_Scene at 1280x720, {frames} frames after 120 warm-up frames (exterior view, intro spin and idle turn running){(hidden.Length > 0 ? ", hidden: " + string.Join(", ", hidden) : "")}:");
         Console.WriteLine($"  {frames / wall.Elapsed.TotalSeconds:0.0} fps, frame time median {frameTimes[frames / 2]:0.00} ms, 95th percentile {frameTimes[frames * 95 / 100]:0.00} ms");
         Console.WriteLine($"  CPU time {cpuMs:0.00} ms per frame (all threads of the process, the software GL driver's included)");
+        Console.WriteLine($"  {windowBytes / (double)frames:0} bytes allocated per frame on the main thread (the components that log every step included)");
+        foreach (var b in FindAll<ResetController>(w.World).Cast<Behaviour>().Concat(FindAll<Smoothtransition>(w.World))) b.Enabled = false;
+        w.Frames(10);
+        long quiet0 = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(frames);
+        Console.WriteLine($"  without the two components that log every step (rotation, field of view): {(GC.GetAllocatedBytesForCurrentThread() - quiet0) / (double)frames:0} bytes per frame");
         int status = Report(w);
         Headless(2000);
         return status;
+    }
+
+    private static List<T> FindAll<T>(World world) where T : class
+    {
+        var list = new List<T>();
+        world.FindAll(list);
+        return list;
     }
 
     /// <summary>The scene's own cost without drawing: components, clips, routines, pointer routing and the GUI runner.</summary>

@@ -114,8 +114,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         for (int i = 0; i < list.Opaque.Count; i++) Fit(list.Opaque[i]);
         for (int i = 0; i < list.Transparent.Count; i++) Fit(list.Transparent[i]);
-        foreach (var b in list.Batches)
-            if (b.Visible) foreach (var r in b.Members) Fit(list.ItemOf(r));
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Visible) foreach (var r in batches[i].Members) Fit(list.ItemOf(r));
         if (!any) { _lights.DropShadow(); return; }
         var centre = (min + max) * 0.5f;
         float extent = MathF.Max((max - min).Length() * 0.5f, 0.01f);

@@ -239,7 +239,12 @@ public sealed class BrowserPainter : IOverlayPainter, IDisposable
     {
         if (_browser.PicturesVersion == _picturesVersion) return;
         _picturesVersion = _browser.PicturesVersion;
-        var pictures = _browser.Pictures;
+        Reload(_browser.Pictures);
+    }
+
+    // Apart from SyncPictures: the lambda's closure would otherwise be allocated on every frame's call.
+    private void Reload(IReadOnlyDictionary<string, PagePicture> pictures)
+    {
         foreach (var key in _textures.Keys.Where(k => !pictures.ContainsKey(k)).ToList())
         {
             Raylib.UnloadTexture(_textures[key]);
