@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopRenderer Renderer { get; }
     public DesktopText Text { get; }
     public RaylibAudio Audio { get; }
+    public Video.FfmpegVideo Video { get; }
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
     /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
@@ -55,6 +56,8 @@ public sealed class DesktopHost : IDisposable
         world.TextMeasure = Text;
         world.Audio = Audio;
         world.Downloader = _downloader;
+        Video = new Video.FfmpegVideo(world.Log, Audio.Available);
+        world.Video = Video;
         Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
         Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get, Renderer.Textures.GetMask)));
         ApplyScreenSize();
@@ -171,6 +174,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Video.Dispose();
         Text.Dispose();
         Renderer.Dispose();
         Audio.Dispose();

@@ -20,6 +20,8 @@ public sealed class HeadlessHost
     public MemoryLog Log { get; }
     public SceneManager Scenes { get; }
     public HeadlessDevice Device { get; }
+    /// <summary>The films opened (headless: facts from the container, no decoding process).</summary>
+    public HeadlessVideo Video { get; } = new();
     public ScriptedInput Input { get; } = new();
     public LogExpectations Expectations { get; } = new();
     /// <summary>The immediate-mode GUI (headless: it runs the passes and draws nothing).</summary>
@@ -47,7 +49,7 @@ public sealed class HeadlessHost
             DataPath = Path.Combine(Path.GetTempPath(), "showroom-headless-" + Environment.ProcessId),
             StreamingAssetsPath = Path.Combine(assetsRoot, "streaming"),
         };
-        World = new World(Log, Device);
+        World = new World(Log, Device) { Video = Video };
         Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
         Gui = UiServices.Install(World);
         Browser = BrowserOverlay.Install(World, LoopbackFetcher, Device.DataPath);

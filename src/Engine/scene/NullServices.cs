@@ -39,10 +39,10 @@ internal sealed class SilentAudio : IAudioDevice
     public IAudioVoice? CreateVoice(AudioClip clip) => null;
 }
 
-internal sealed class NoVideo : IVideoDevice
+internal sealed class NoVideo : IVideoDecoder
 {
     public static readonly NoVideo Instance = new();
-    public IVideoStream? Open(string path, out string? error) { error = "no video decoder in this build"; return null; }
+    public IVideoSource? Open(string path, out string? error) { error = VideoMessages.NoDecoder; return null; }
 }
 
 internal sealed class NoDownloads : IDownloader

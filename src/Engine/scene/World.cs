@@ -40,7 +40,7 @@ public sealed class World
     public IGui Gui { get; set; } = NullGui.Instance;
     public ILineOverlay Lines { get; set; } = NullLines.Instance;
     public IAudioDevice Audio { get; set; } = SilentAudio.Instance;
-    public IVideoDevice Video { get; set; } = NoVideo.Instance;
+    public IVideoDecoder Video { get; set; } = NoVideo.Instance;
     public IDownloader Downloader { get; set; } = NoDownloads.Instance;
     public IWebOverlay WebOverlay { get; set; } = NoWebOverlay.Instance;
     public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
