@@ -170,6 +170,7 @@ public sealed class FfmpegSource : IVideoSource
     private bool Restart(long frame)
     {
         _process?.Dispose();
+        lock (_lock) if (_disposed) return false;
         double at = Math.Max(0, (frame - 0.5) / Info.FrameRate);
         var args = new List<string> { "-v", "error" };
         if (frame > 0) { args.Add("-ss"); args.Add(at.ToString("0.######", CultureInfo.InvariantCulture)); }

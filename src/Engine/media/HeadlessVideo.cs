@@ -10,9 +10,13 @@ public sealed class HeadlessVideo : IVideoDecoder
     /// <summary>Every path opened, in order.</summary>
     public List<string> Opened { get; } = new();
 
+    /// <summary>When set, every path opens as a film of these facts, whether a file is there or not.</summary>
+    public VideoInfo? StandIn { get; set; }
+
     public IVideoSource? Open(string path, out string? error)
     {
         Opened.Add(path);
+        if (StandIn is { } standIn) { error = null; return new Source(standIn); }
         if (!File.Exists(path)) { error = VideoMessages.Missing(path); return null; }
         if (!Mp4Info.TryRead(path, out var info)) { error = VideoMessages.Damaged(path); return null; }
         error = null;

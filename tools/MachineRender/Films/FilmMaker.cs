@@ -82,11 +82,20 @@ public sealed class FilmMaker
             t -= m.Seconds;
         }
         float e = local * local * (3f - 2f * local);
-        var subject = move.Part == null ? machine : machine.Find(move.Part) ?? throw new InvalidOperationException($"no part {move.Part}");
-        var points = SceneMesh.From(new[] { subject }).P;
+        var points = Points(machine, move.Part);
         float az = Mathx.Lerp(move.AzimuthFrom, move.AzimuthTo, e), el = Mathx.Lerp(move.ElevationFrom, move.ElevationTo, e);
         var (pos, rot) = Framing.Orbit(points, az, el, Studio.FieldOfView, (float)FilmCatalogue.Width / FilmCatalogue.Height, move.Margin);
         return new ViewSetup(pos, rot, Studio.FieldOfView, FilmCatalogue.Width, FilmCatalogue.Height);
+    }
+
+    private static readonly Dictionary<(SceneObject, string?), List<Vector3>> FramedPoints = new();
+
+    /// <summary>The points a move frames (the whole machine or one part), gathered once per film.</summary>
+    private static List<Vector3> Points(SceneObject machine, string? part)
+    {
+        if (FramedPoints.TryGetValue((machine, part), out var points)) return points;
+        var subject = part == null ? machine : machine.Find(part) ?? throw new InvalidOperationException($"no part {part}");
+        return FramedPoints[(machine, part)] = SceneMesh.From(new[] { subject }).P;
     }
 
     private IEnumerable<string> Arguments(Film film, string work, string output)
@@ -101,7 +110,7 @@ public sealed class FilmMaker
             "-filter_complex", $"[0:v]{Captions(film, work)}[v];[1:a]afade=t=in:d=1.5,afade=t=out:st={fadeOut}:d=2,volume=0.8[a]",
             "-map", "[v]", "-map", "[a]",
             "-c:v", "libx264", "-preset", "slow", "-profile:v", "high", "-pix_fmt", "yuv420p",
-            "-crf", "24", "-maxrate", "420k", "-bufsize", "840k", "-g", "50", "-keyint_min", "25",
+            "-crf", "24", "-maxrate", "360k", "-bufsize", "720k", "-g", "50", "-keyint_min", "25",
             "-c:a", "aac", "-b:a", "48k", "-ac", "1",
             "-movflags", "+faststart", "-shortest", "-f", "mp4", output,
         ];
