@@ -28,7 +28,7 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     private VideoFrame? _shown, _next;
     private long _baseFrame, _shownIndex = -1, _pendingSeek = -1;
     private double _elapsed;
-    private bool _playing, _wantPlay;
+    private bool _playing, _wantPlay, _soundStale;
 
     /// <summary>Frames of the film; 0 until it is open.</summary>
     public ulong frameCount => _source == null ? 0 : _info.FrameCount;
@@ -73,7 +73,7 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         if (_source == null || _playing) return;
         if (_baseFrame + CurrentStep() >= (long)_info.FrameCount - 1 && _info.FrameCount > 0) SeekTo(0);
         _playing = true;
-        _source.PlaySound(time);
+        _soundStale = true;
     }
 
     public void Pause()
@@ -119,6 +119,11 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
             _next = null;
         }
         if (due != null) Present(due);
+        if (_soundStale && _playing && _pendingSeek < 0)
+        {
+            _soundStale = false;
+            _source.PlaySound(time);
+        }
     }
 
     private long CurrentStep() => (long)Math.Floor(_elapsed * _info.FrameRate + StepSlack);
@@ -158,7 +163,8 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         _pendingSeek = target;
         if (_next != null) { _source.Recycle(_next); _next = null; }
         _source.Seek(target);
-        if (_playing) _source.PlaySound(target / _info.FrameRate);
+        // The sound follows once the picture has landed, not at every step of a drag.
+        _soundStale = _playing;
     }
 
     private void Open()

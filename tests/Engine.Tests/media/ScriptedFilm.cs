@@ -12,6 +12,8 @@ public sealed class ScriptedFilm : IVideoDecoder
     public int? Budget;
     public string? LaterError;
     public readonly List<long> Seeks = new();
+    /// <summary>Where the sound was started from (seconds), and "pause" for each pause.</summary>
+    public readonly List<string> Sound = new();
     public Source? Last;
 
     public IVideoSource? Open(string path, out string? error)
@@ -41,8 +43,8 @@ public sealed class ScriptedFilm : IVideoDecoder
         }
 
         public void Recycle(VideoFrame frame) => Outstanding--;
-        public void PlaySound(double fromSeconds) { }
-        public void PauseSound() { }
+        public void PlaySound(double fromSeconds) => film.Sound.Add(fromSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        public void PauseSound() => film.Sound.Add("pause");
         public void Update() { }
         public void Dispose() => Disposed = true;
     }

@@ -203,4 +203,17 @@ public class VideoPlayerTests
         Assert.True(source.Disposed);
         Assert.Equal(0, source.Outstanding);
     }
+
+    [Fact]
+    public void Sound_starts_with_the_picture_pauses_with_it_and_follows_a_drag_once_when_it_lands()
+    {
+        Frames(3);
+        Assert.Equal(["0.00"], _film.Sound);
+        _player.frame = 100;
+        _player.frame = 200;
+        _player.frame = 250;
+        Frames(1);
+        _player.Pause();
+        Assert.Equal(["0.00", "10.04", "pause"], _film.Sound);
+    }
 }

@@ -117,4 +117,20 @@ public class VideoPageTests
         host.Step(20);
         Assert.True(host.PlayerOf().frame > frame);
     }
+
+    [Fact]
+    public void Space_pauses_and_plays_and_the_arrows_step_five_seconds()
+    {
+        var host = MediaPages.PlayerPage(standIn: new Engine.VideoInfo(1000, 25, 40, 64, 36, false));
+        var player = host.PlayerOf();
+        host.Tap(KeyCode.Space);
+        Assert.False(player.isPlaying);
+        player.frame = 250;
+        host.Tap(KeyCode.RightArrow);
+        Assert.Equal(375, player.frame);
+        host.Tap(KeyCode.LeftArrow).Tap(KeyCode.LeftArrow).Tap(KeyCode.LeftArrow);
+        Assert.Equal(0, player.frame);
+        host.Tap(KeyCode.Space);
+        Assert.True(player.isPlaying);
+    }
 }

@@ -50,7 +50,7 @@ public static class FilmCatalogue
                 new Caption(16.6f, 20.4f, "A quiet, clear cab", "Wide glass, low noise, every control at hand"),
                 new Caption(21.2f, 24.8f, "Built to last", "Sealed rollers and a reinforced undercarriage"),
                 new Caption(26.5f, 31.6f, "Quarnostrel", "Ask your dealer for a demonstration", Large: true),
-            ]) { Title = n1, Blurb = "The flagship in the studio: engine, hydraulics, cab and undercarriage" },
+            ]) { Title = n1, Blurb = "Engine, hydraulics, cab and tracks up close" },
             CompactFilm("02.mp4", "QC60_CompactExcavator", "video_02_thumb.png", n2, "Six tonnes for tight sites", "Zero tail swing and a dozer blade as standard") with { Blurb = "Six tonnes for tight sites" },
             CompactFilm("03.mp4", "QW170_WheelExcavator", "video_03_thumb.png", n3, "Road-speed mobility", "From one job to the next without a low-loader") with { Blurb = "Road-speed mobility between jobs" },
             CompactFilm("04.mp4", "QL180_WheelLoader", "video_04_thumb.png", n4, "Load and carry", "A big bucket and a fast, steady cycle") with { Blurb = "Load and carry with a fast cycle" },

@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Showroom.Media;
+
+/// <summary>Keys of the player page: Space plays or pauses, the left and right arrows step back or on by some seconds.</summary>
+public sealed class VideoKeys : Behaviour, IFrameStep
+{
+    public VideoPlayer? videoPlayer;
+    public float stepSeconds = 5f;
+
+    public void Update()
+    {
+        var player = videoPlayer!;
+        if (Input.GetKeyDown(KeyCode.Space)) player.TogglePlay();
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) player.time = Math.Max(0, player.time - stepSeconds);
+        if (Input.GetKeyDown(KeyCode.RightArrow)) player.time = Math.Min(player.length, player.time + stepSeconds);
+    }
+}
