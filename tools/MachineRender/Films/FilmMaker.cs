@@ -32,7 +32,9 @@ public sealed class FilmMaker
         try
         {
             string temp = Path.Combine(Path.GetDirectoryName(output)!, "." + film.File + ".part.mp4");
-            Encode(film, machine, renderer, work, temp);
+            File.Delete(temp);
+            try { Encode(film, machine, renderer, work, temp); }
+            catch { File.Delete(temp); throw; }
             long size = new FileInfo(temp).Length;
             if (size > MaxBytes) { File.Delete(temp); throw new InvalidOperationException($"{film.File}: {size} bytes, over the {MaxBytes} byte budget"); }
             File.Move(temp, output, overwrite: true);
