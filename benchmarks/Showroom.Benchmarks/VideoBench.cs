@@ -16,6 +16,8 @@ public static class VideoBench
     {
         VideoIdManager.videoId = "01";
         using var w = ShowroomWindow.Open(1280, 720, "VideoTest");
+        // The window's world has headless system services; films are in the app's streaming folder.
+        ((HeadlessDevice)w.World.Device).StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "assets", "streaming");
         var player = w.Get<VideoPlayer>("Canvas/Screen/Film");
         player.isLooping = true;
         w.Host.StepFrame();
@@ -58,7 +60,24 @@ public static class VideoBench
         Console.WriteLine($"  managed allocation on the main thread: {allocated / (double)frames:0} bytes per frame");
         Console.WriteLine("  memory (s: working set / managed heap): " + string.Join(", ", memory.Select(m => $"{m.At:0}: {m.Working >> 20} / {m.Managed >> 20} MiB")));
         foreach (var line in w.Problems) Console.WriteLine($"  log: {line}");
+        Headless(1200);
         return 0;
+    }
+
+    /// <summary>The page's own cost without drawing or decoding: the headless decoder's numbered frames.</summary>
+    private static void Headless(int frames)
+    {
+        var host = new Engine.Headless.HeadlessHost(Engine.Headless.HeadlessHost.AssetsBesideBinary, typeof(VideoIdManager).Assembly) { FrameTime = 1f / 60f };
+        host.Open("VideoTest");
+        host.Step(2);
+        host.World.FindFirst<VideoPlayer>()!.isLooping = true;
+        host.Step(300);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        host.Step(frames);
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Console.WriteLine($"headless VideoTest, {frames} frames after 300 (a loop included): {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame, {bytes / (double)frames:0} bytes allocated per frame");
     }
 
     [StructLayout(LayoutKind.Sequential)]
