@@ -1,3 +1,4 @@
+using Engine.Desktop.Video;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -36,7 +37,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopRenderer Renderer { get; }
     public DesktopText Text { get; }
     public RaylibAudio Audio { get; }
-    public Video.FfmpegVideo Video { get; }
+    public FfmpegVideo Video { get; }
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
     /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
@@ -56,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         world.TextMeasure = Text;
         world.Audio = Audio;
         world.Downloader = _downloader;
-        Video = new Video.FfmpegVideo(world.Log, Audio.Available);
+        Video = new FfmpegVideo(world.Log, Audio.Available);
         world.Video = Video;
         Ui.DesktopGuiDrawing.Install(world, Text, Renderer.Textures.Get);
         Renderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, Renderer.Textures.Get, Renderer.Textures.GetMask)));

@@ -8,11 +8,11 @@ namespace Engine.Desktop.Video;
 /// restarts the process at the frame's time with FFmpeg's exact seek (it decodes from the key frame before and
 /// drops the frames before the target), unless the target lies a little ahead of the decoding, which then just
 /// skips forward. The worker waits while the queue is full; a process that sends nothing for
-/// <see cref="StallTimeOut"/> while frames are wanted is stopped and the film reports that it stalled.
+/// the stall time-out (10 s) while frames are wanted is stopped and the film reports that it stalled.
 /// </summary>
 public sealed class FfmpegSource : IVideoSource
 {
-    public static readonly TimeSpan StallTimeOut = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultStallTimeOut = TimeSpan.FromSeconds(10);
     private const int QueueLength = 4;
     private const int SkipAheadLimit = 48;
 
@@ -30,13 +30,15 @@ public sealed class FfmpegSource : IVideoSource
     private string? _error;
     private long _waitingSince;
     private FfmpegProcess? _process;
+    private readonly TimeSpan _stallTimeOut;
 
     public VideoInfo Info { get; }
     public string? Error { get { lock (_lock) return _error; } }
 
-    public FfmpegSource(FfmpegTools tools, string path, VideoInfo info, ILog log, bool soundDevice)
+    public FfmpegSource(FfmpegTools tools, string path, VideoInfo info, ILog log, bool soundDevice, TimeSpan? stallTimeOut = null)
     {
         _tools = tools; _path = path; _log = log; Info = info;
+        _stallTimeOut = stallTimeOut ?? DefaultStallTimeOut;
         if (soundDevice && info.HasAudio) _sound = new FilmSound(tools, path, log);
         _worker = new Thread(Work) { IsBackground = true, Name = "film decoder" };
         _worker.Start();
@@ -81,10 +83,10 @@ public sealed class FfmpegSource : IVideoSource
     {
         _sound?.Update();
         long since = Volatile.Read(ref _waitingSince);
-        if (since != 0 && Stopwatch.GetElapsedTime(since) > StallTimeOut)
+        if (since != 0 && Stopwatch.GetElapsedTime(since) > _stallTimeOut)
         {
             lock (_lock) _error ??= VideoMessages.Stalled;
-            _log.Warning(VideoPlayer.Tag, $"ffmpeg sent no frame of '{_path}' for {StallTimeOut.TotalSeconds:0} s; stopped");
+            _log.Warning(VideoPlayer.Tag, $"ffmpeg sent no frame of '{_path}' for {_stallTimeOut.TotalSeconds:0.#} s; stopped");
             Volatile.Write(ref _waitingSince, 0);
             _process?.Kill();
         }

@@ -2,7 +2,8 @@ namespace Engine.Desktop.Video;
 
 /// <summary>
 /// The desktop video decoder: films are probed with ffprobe and decoded by ffmpeg processes (Debian's ffmpeg
-/// package or any ffmpeg on the PATH). Without FFmpeg every open gives the plain message and the page goes on.
+/// package or any ffmpeg on the PATH). Without FFmpeg every open gives the plain message and the page goes on;
+/// no process is started then.
 /// Every source still open when the host closes is stopped with it.
 /// </summary>
 public sealed class FfmpegVideo : IVideoDecoder, IDisposable
@@ -11,7 +12,6 @@ public sealed class FfmpegVideo : IVideoDecoder, IDisposable
     private readonly ILog _log;
     private readonly bool _soundDevice;
     private readonly List<WeakReference<FfmpegSource>> _open = new();
-    private bool _warned;
 
     /// <param name="tools">The programs to run; null looks for them on the PATH.</param>
     public FfmpegVideo(ILog log, bool soundDevice, FfmpegTools? tools = null)
@@ -25,8 +25,7 @@ public sealed class FfmpegVideo : IVideoDecoder, IDisposable
     {
         if (_tools == null || !_tools.Present)
         {
-            if (!_warned) _log.Warning(VideoPlayer.Tag, "ffmpeg and ffprobe were not found; videos cannot play (install the ffmpeg package)");
-            _warned = true;
+            // The player logs this message with the file's name; that is the one line for it.
             error = VideoMessages.NoDecoder;
             return null;
         }

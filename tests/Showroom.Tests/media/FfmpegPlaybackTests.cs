@@ -138,6 +138,28 @@ public class FfmpegPlaybackTests
         Assert.Empty(FfmpegChildren());
     }
 
+    [FfmpegFact]
+    public void A_decoder_that_sends_nothing_is_stopped_after_its_time_out_and_the_film_says_so()
+    {
+        string folder = Directory.CreateTempSubdirectory("stalling-").FullName;
+        string fake = Path.Combine(folder, "ffmpeg");
+        File.WriteAllText(fake, "#!/bin/sh\nexec sleep 60\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var tools = new FfmpegTools(fake, Tools.Ffprobe);
+        var info = FfmpegProbe.Run(tools, Film("06.mp4"), new MemoryLog(), out _)!.Value;
+        var log = new MemoryLog();
+        using (var source = new FfmpegSource(tools, Film("06.mp4"), info, log, soundDevice: false, stallTimeOut: TimeSpan.FromMilliseconds(300)))
+        {
+            source.Seek(0);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (source.Error == null && DateTime.UtcNow < until) { source.Update(); Thread.Sleep(10); }
+            Assert.Equal(VideoMessages.Stalled, source.Error);
+            Assert.Null(source.TakeFrame());
+        }
+        Assert.Single(log.Lines, l => l.Message.Contains("sent no frame"));
+        Assert.Empty(FfmpegChildren());
+    }
+
     /// <summary>FFmpeg processes this test process started that still run (Linux: read from /proc).</summary>
     private static List<int> FfmpegChildren()
     {

@@ -43,7 +43,7 @@ public class HeadlessPlaybackTests
     }
 
     [Fact]
-    public void Without_FFmpeg_the_player_says_so_in_plain_words_once_and_the_page_goes_on()
+    public void Without_FFmpeg_the_player_says_so_in_plain_words_logs_one_line_and_the_page_goes_on()
     {
         var missing = new FfmpegTools("/nonexistent/ffmpeg", "/nonexistent/ffprobe");
         var host = MediaPages.PlayerPage(before: h => h.World.Video = new FfmpegVideo(h.Log, soundDevice: false, missing));
@@ -52,7 +52,7 @@ public class HeadlessPlaybackTests
         Assert.True(status.Owner.ActiveInHierarchy);
         Assert.Equal("Videos cannot be played on this computer: FFmpeg is not installed.", status.text);
         Assert.False(host.PlayerOf().isPlaying);
-        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("01.mp4") && l.Message.Contains("FFmpeg"));
         host.ClickOn("Canvas/Controls/PlayPause");
         host.MovePointer(host.OnBar(0.5f)).PressPointer().Step().ReleasePointer().Step();
         Assert.Equal(0, host.PlayerOf().frame);
