@@ -23,7 +23,7 @@ public sealed class FfmpegSource : IVideoSource
     private readonly Queue<VideoFrame> _ready = new();
     private readonly Stack<VideoFrame> _free = new();
     private readonly Thread _worker;
-    private readonly FilmSound? _sound;
+    private FilmSound? _sound;
     private int _generation, _allocated;
     private long _target;
     private bool _disposed;
@@ -32,16 +32,34 @@ public sealed class FfmpegSource : IVideoSource
     private FfmpegProcess? _process;
     private readonly TimeSpan _stallTimeOut;
 
-    public VideoInfo Info { get; }
+    private readonly bool _soundDevice;
+    private volatile bool _probed;
+
+    public bool Ready => _probed;
+    public VideoInfo Info { get; private set; }
     public string? Error { get { lock (_lock) return _error; } }
 
-    public FfmpegSource(FfmpegTools tools, string path, VideoInfo info, ILog log, bool soundDevice, TimeSpan? stallTimeOut = null)
+    /// <summary>Opens a film: its worker asks ffprobe for the facts first (Ready then turns true), then decodes.</summary>
+    public FfmpegSource(FfmpegTools tools, string path, ILog log, bool soundDevice, TimeSpan? stallTimeOut = null)
     {
-        _tools = tools; _path = path; _log = log; Info = info;
+        _tools = tools; _path = path; _log = log; _soundDevice = soundDevice;
         _stallTimeOut = stallTimeOut ?? DefaultStallTimeOut;
-        if (soundDevice && info.HasAudio) _sound = new FilmSound(tools, path, log);
         _worker = new Thread(Work) { IsBackground = true, Name = "film decoder" };
         _worker.Start();
+    }
+
+    /// <summary>Worker: the film's facts from ffprobe; false (with the error set) when there are none.</summary>
+    private bool Probe()
+    {
+        var info = FfmpegProbe.Run(_tools, _path, _log, out string? error);
+        lock (_lock)
+        {
+            if (info == null) { _error ??= error ?? VideoMessages.Damaged(_path); return false; }
+            Info = info.Value;
+            if (_soundDevice && Info.HasAudio) _sound = new FilmSound(_tools, _path, _log);
+        }
+        _probed = true;
+        return true;
     }
 
     public void Seek(long frame)
@@ -49,7 +67,7 @@ public sealed class FfmpegSource : IVideoSource
         lock (_lock)
         {
             _generation++;
-            _target = Math.Clamp(frame, 0, Math.Max(0, (long)Info.FrameCount - 1));
+            _target = Math.Max(0, frame);
             while (_ready.Count > 0) _free.Push(_ready.Dequeue());
             Monitor.PulseAll(_lock);
         }
@@ -75,13 +93,13 @@ public sealed class FfmpegSource : IVideoSource
         }
     }
 
-    public void PlaySound(double fromSeconds) => _sound?.Play(fromSeconds);
-    public void PauseSound() => _sound?.Pause();
+    public void PlaySound(double fromSeconds) { if (_probed) _sound?.Play(fromSeconds); }
+    public void PauseSound() { if (_probed) _sound?.Pause(); }
 
     /// <summary>Main thread: feeds the sound and stops a process that has stalled.</summary>
     public void Update()
     {
-        _sound?.Update();
+        if (_probed) _sound?.Update();
         long since = Volatile.Read(ref _waitingSince);
         if (since != 0 && Stopwatch.GetElapsedTime(since) > _stallTimeOut)
         {
@@ -94,6 +112,7 @@ public sealed class FfmpegSource : IVideoSource
 
     private void Work()
     {
+        if (!Probe()) return;
         int frameBytes = Info.Width * Info.Height * 4;
         int generation = -1, fromProcess = 0;
         long next = 0, skipTo = 0;
@@ -112,7 +131,7 @@ public sealed class FfmpegSource : IVideoSource
                     if (generation != _generation)
                     {
                         generation = _generation;
-                        skipTo = _target;
+                        skipTo = Math.Min(_target, Math.Max(0, (long)Info.FrameCount - 1));
                         bool skip = _process != null && !ended && skipTo >= next && skipTo - next <= SkipAheadLimit;
                         if (!skip) restartAt = skipTo;
                         ended = false;

@@ -1,7 +1,8 @@
 namespace Engine.Desktop.Video;
 
 /// <summary>
-/// The desktop video decoder: films are probed with ffprobe and decoded by ffmpeg processes (Debian's ffmpeg
+/// The desktop video decoder: films are probed with ffprobe and decoded by ffmpeg processes, both on the film's
+/// worker thread, never on the main thread (Debian's ffmpeg
 /// package or any ffmpeg on the PATH). Without FFmpeg every open gives the plain message and the page goes on;
 /// no process is started then.
 /// Every source still open when the host closes is stopped with it.
@@ -30,9 +31,8 @@ public sealed class FfmpegVideo : IVideoDecoder, IDisposable
             return null;
         }
         if (!File.Exists(path)) { error = VideoMessages.Missing(path); return null; }
-        var info = FfmpegProbe.Run(_tools, path, _log, out error);
-        if (info == null) return null;
-        var source = new FfmpegSource(_tools, path, info.Value, _log, _soundDevice);
+        error = null;
+        var source = new FfmpegSource(_tools, path, _log, _soundDevice);
         _open.RemoveAll(w => !w.TryGetTarget(out _));
         _open.Add(new WeakReference<FfmpegSource>(source));
         return source;

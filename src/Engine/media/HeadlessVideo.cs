@@ -31,6 +31,7 @@ public sealed class HeadlessVideo : IVideoDecoder
         private readonly Stack<VideoFrame> _free = new();
         private long _next;
 
+        public bool Ready => true;
         public VideoInfo Info => info;
         public string? Error => null;
         public bool SoundPlaying { get; private set; }

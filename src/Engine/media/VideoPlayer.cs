@@ -28,16 +28,16 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     private VideoFrame? _shown, _next;
     private long _baseFrame, _shownIndex = -1, _pendingSeek = -1;
     private double _elapsed;
-    private bool _playing, _wantPlay, _soundStale;
+    private bool _ready, _playing, _wantPlay, _soundStale;
 
     /// <summary>Frames of the film; 0 until it is open.</summary>
-    public ulong frameCount => _source == null ? 0 : _info.FrameCount;
-    public double frameRate => _source == null ? 0 : _info.FrameRate;
+    public ulong frameCount => _ready ? _info.FrameCount : 0;
+    public double frameRate => _ready ? _info.FrameRate : 0;
     /// <summary>Length of the film in seconds; 0 until it is open.</summary>
-    public double length => _source == null ? 0 : _info.Length;
+    public double length => _ready ? _info.Length : 0;
     public int width => _info.Width;
     public int height => _info.Height;
-    public bool isPrepared => _source != null;
+    public bool isPrepared => _ready;
     public bool isPlaying => _playing;
     /// <summary>Why the film cannot be played, in plain words; null while all is well.</summary>
     public string? errorMessage { get; private set; }
@@ -56,8 +56,8 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     /// <summary>Seconds into the film.</summary>
     public double time
     {
-        get => _source == null || _info.FrameRate <= 0 ? 0 : Math.Min(_baseFrame / _info.FrameRate + _elapsed, _info.Length);
-        set => SeekTo(_info.FrameRate <= 0 ? 0 : (long)Math.Floor(value * _info.FrameRate + 1e-9));
+        get => !_ready ? 0 : Math.Min(_baseFrame / _info.FrameRate + _elapsed, _info.Length);
+        set => SeekTo(!_ready ? 0 : (long)Math.Floor(value * _info.FrameRate + 1e-9));
     }
 
     /// <summary>The raw image stays hidden until it has a frame to show.</summary>
@@ -70,7 +70,7 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     public void Play()
     {
         _wantPlay = true;
-        if (_source == null || _playing) return;
+        if (!_ready || _playing) return;
         if (_baseFrame + CurrentStep() >= (long)_info.FrameCount - 1 && _info.FrameCount > 0) SeekTo(0);
         _playing = true;
         _soundStale = true;
@@ -100,11 +100,12 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     public void Update()
     {
         // The frame a film opens in shows its first picture; the clock runs from the next frame on.
-        bool opened = _openedUrl != url;
-        if (opened) Open();
+        if (_openedUrl != url) Open();
         if (_source == null) return;
         _source.Update();
         if (_source.Error is { } failure) { Fail(failure); return; }
+        bool opened = !_ready;
+        if (opened && !Prepare()) return;
         if (_playing && !opened) Advance(Time.DeltaTime);
         // The newest frame that is due is shown; due frames it overtakes in the same step are never seen.
         long wanted = _baseFrame + CurrentStep();
@@ -156,7 +157,7 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
 
     private void SeekTo(long target)
     {
-        if (_source == null || _info.FrameCount == 0) { _baseFrame = 0; _elapsed = 0; return; }
+        if (!_ready) { _baseFrame = 0; _elapsed = 0; return; }
         target = Math.Clamp(target, 0, (long)_info.FrameCount - 1);
         _baseFrame = target;
         _elapsed = 0;
@@ -175,13 +176,22 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         var source = World.Video.Open(url, out string? error);
         if (source == null) { Fail(error ?? VideoMessages.Damaged(url)); return; }
         _source = source;
-        _info = source.Info;
-        if (_info.FrameCount == 0 || _info.FrameRate <= 0 || _info.Width <= 0 || _info.Height <= 0) { Fail(VideoMessages.Damaged(url)); return; }
         errorMessage = null;
         if (statusText != null) statusText.Owner.SetActive(false);
+    }
+
+    /// <summary>Once the decoder knows the film's facts: check them, ask for the first frame, play if wanted.</summary>
+    private bool Prepare()
+    {
+        if (!_source!.Ready) return false;
+        var info = _source.Info;
+        if (info.FrameCount == 0 || info.FrameRate <= 0 || info.Width <= 0 || info.Height <= 0) { Fail(VideoMessages.Damaged(url)); return false; }
+        _info = info;
+        _ready = true;
         _baseFrame = 0; _elapsed = 0; _shownIndex = -1; _pendingSeek = 0;
         _source.Seek(0);
         if (_wantPlay) Play();
+        return true;
     }
 
     private void Fail(string message)
@@ -200,6 +210,7 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     private void Close()
     {
         _playing = false;
+        _ready = false;
         if (_source == null) return;
         if (_next != null) { _source.Recycle(_next); _next = null; }
         if (_shown != null) { _source.Recycle(_shown); _shown = null; }

@@ -17,6 +17,8 @@ public sealed class VideoFrame
 /// </summary>
 public interface IVideoSource : IDisposable
 {
+    /// <summary>False while the film's facts are still being read (off the main thread); then Info holds them.</summary>
+    bool Ready { get; }
     VideoInfo Info { get; }
     /// <summary>Frames from this index on follow, exactly that frame first (not the nearest key frame).</summary>
     void Seek(long frame);
@@ -24,7 +26,7 @@ public interface IVideoSource : IDisposable
     VideoFrame? TakeFrame();
     /// <summary>Gives a frame taken earlier back for reuse.</summary>
     void Recycle(VideoFrame frame);
-    /// <summary>Set, in plain words, when decoding failed after the film was opened.</summary>
+    /// <summary>Set, in plain words, when reading or decoding the film failed after it was opened.</summary>
     string? Error { get; }
     /// <summary>Plays the sound track from a time in seconds, where there is a sound device; silent otherwise.</summary>
     void PlaySound(double fromSeconds);

@@ -11,6 +11,8 @@ public sealed class ScriptedFilm : IVideoDecoder
     /// <summary>Frames the source may still hand out; null is no limit.</summary>
     public int? Budget;
     public string? LaterError;
+    /// <summary>Whether the facts are known yet (a decoder that reads them in the background).</summary>
+    public bool Ready = true;
     public readonly List<long> Seeks = new();
     /// <summary>Where the sound was started from (seconds), and "pause" for each pause.</summary>
     public readonly List<string> Sound = new();
@@ -28,6 +30,7 @@ public sealed class ScriptedFilm : IVideoDecoder
         private long _next;
         public bool Disposed;
         public int Outstanding;
+        public bool Ready => film.Ready;
         public VideoInfo Info => film.Info;
         public string? Error => film.LaterError;
         public void Seek(long frame) { film.Seeks.Add(frame); _next = frame; }

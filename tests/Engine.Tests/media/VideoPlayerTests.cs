@@ -216,4 +216,21 @@ public class VideoPlayerTests
         _player.Pause();
         Assert.Equal(["0.00", "10.04", "pause"], _film.Sound);
     }
+
+    [Fact]
+    public void While_the_decoder_reads_the_facts_the_player_waits_and_then_starts_from_the_first_frame()
+    {
+        _film.Ready = false;
+        Frames(10);
+        Assert.Equal(0UL, _player.frameCount);
+        Assert.False(_player.isPlaying);
+        Assert.False(_screen.Enabled);
+        _player.frame = 300;
+        _film.Ready = true;
+        Frames(1);
+        Assert.True(_player.isPlaying);
+        Assert.Equal(0, Shown);
+        Frames(5);
+        Assert.Equal(5, Shown);
+    }
 }

@@ -29,11 +29,7 @@ public class FfmpegPlaybackTests
     private static readonly FfmpegTools Tools = FfmpegTools.FromPath()!;
     private static string Film(string file) => Path.Combine(HeadlessHost.AssetsBesideBinary, "streaming", file);
 
-    private static FfmpegSource Open(string file)
-    {
-        var info = FfmpegProbe.Run(Tools, Film(file), new MemoryLog(), out string? error) ?? throw new InvalidOperationException(error);
-        return new FfmpegSource(Tools, Film(file), info, new MemoryLog(), soundDevice: false);
-    }
+    private static FfmpegSource Open(string file) => new(Tools, Film(file), new MemoryLog(), soundDevice: false);
 
     private static VideoFrame Next(FfmpegSource source)
     {
@@ -132,7 +128,7 @@ public class FfmpegPlaybackTests
             h.Device.StreamingAssetsPath = folder;
             h.World.Video = new FfmpegVideo(h.Log, soundDevice: false);
         });
-        Assert.True(host.RunUntil(() => host.PlayerOf().errorMessage != null, 600));
+        Assert.True(host.RunUntil(() => { Thread.Sleep(2); return host.PlayerOf().errorMessage != null; }, 3000));
         Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(MediaPages.Status).text);
         host.Open("3_Video_scene");
         Assert.Empty(FfmpegChildren());
@@ -146,9 +142,8 @@ public class FfmpegPlaybackTests
         File.WriteAllText(fake, "#!/bin/sh\nexec sleep 60\n");
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var tools = new FfmpegTools(fake, Tools.Ffprobe);
-        var info = FfmpegProbe.Run(tools, Film("06.mp4"), new MemoryLog(), out _)!.Value;
         var log = new MemoryLog();
-        using (var source = new FfmpegSource(tools, Film("06.mp4"), info, log, soundDevice: false, stallTimeOut: TimeSpan.FromMilliseconds(300)))
+        using (var source = new FfmpegSource(tools, Film("06.mp4"), log, soundDevice: false, stallTimeOut: TimeSpan.FromMilliseconds(300)))
         {
             source.Seek(0);
             var until = DateTime.UtcNow.AddSeconds(10);
