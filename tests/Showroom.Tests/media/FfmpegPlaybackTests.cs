@@ -95,7 +95,7 @@ public class FfmpegPlaybackTests
     [FfmpegFact]
     public void The_player_page_on_ffmpeg_plays_seeks_and_shows_the_frame_it_landed_on()
     {
-        var host = MediaPages.PlayerPage(before: h => h.World.Video = new FfmpegVideo(h.Log, soundDevice: false));
+        var host = VideoPages.PlayerPage(before: h => h.World.Video = new FfmpegVideo(h.Log, soundDevice: false));
         var player = host.PlayerOf();
         Assert.True(host.RunUntil(() => { Thread.Sleep(1); return player.frame >= 10; }, 3000), "the film did not start");
         long middle = (long)player.frameCount / 2;
@@ -108,7 +108,7 @@ public class FfmpegPlaybackTests
         player.Pause();
         host.BarOf().SkipToPercent(0.5f);
         Assert.Equal(middle, player.frame);
-        var screen = host.Get<RawImage>(MediaPages.Player);
+        var screen = host.Get<RawImage>(VideoPages.Player);
         Assert.True(host.RunUntil(() => { Thread.Sleep(1); return Hash(screen.texture!.Pixels!) == expected; }, 3000), "the seek did not show its frame");
         Assert.Equal(middle, player.frame);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
@@ -123,13 +123,13 @@ public class FfmpegPlaybackTests
         var bytes = File.ReadAllBytes(Film("06.mp4"));
         Array.Fill(bytes, (byte)0x5A, 64, bytes.Length - 64);
         File.WriteAllBytes(Path.Combine(folder, "01.mp4"), bytes);
-        var host = MediaPages.PlayerPage(before: h =>
+        var host = VideoPages.PlayerPage(before: h =>
         {
             h.Device.StreamingAssetsPath = folder;
             h.World.Video = new FfmpegVideo(h.Log, soundDevice: false);
         });
         Assert.True(host.RunUntil(() => { Thread.Sleep(2); return host.PlayerOf().errorMessage != null; }, 3000));
-        Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(MediaPages.Status).text);
+        Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(VideoPages.Status).text);
         host.Open("3_Video_scene");
         Assert.Empty(FfmpegChildren());
     }

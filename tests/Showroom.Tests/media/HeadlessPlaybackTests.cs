@@ -10,7 +10,7 @@ public class HeadlessPlaybackTests
     [Fact]
     public void The_flagship_film_plays_for_a_second_seeks_to_its_middle_and_shows_that_frame()
     {
-        var host = MediaPages.PlayerPage("01");
+        var host = VideoPages.PlayerPage("01");
         var player = host.PlayerOf();
         Assert.IsType<HeadlessVideo>(host.World.Video);
         Assert.Equal((1280, 720), (player.width, player.height));
@@ -35,9 +35,9 @@ public class HeadlessPlaybackTests
     {
         string folder = Directory.CreateTempSubdirectory("films-").FullName;
         File.WriteAllBytes(Path.Combine(folder, "01.mp4"), [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p', 1, 2, 3]);
-        var host = MediaPages.PlayerPage(before: h => h.Device.StreamingAssetsPath = folder);
-        Assert.True(host.Object(MediaPages.Status).ActiveSelf);
-        Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(MediaPages.Status).text);
+        var host = VideoPages.PlayerPage(before: h => h.Device.StreamingAssetsPath = folder);
+        Assert.True(host.Object(VideoPages.Status).ActiveSelf);
+        Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(VideoPages.Status).text);
         host.ClickOn("Canvas/TopBar/Back");
         Assert.Equal("3_Video_scene", host.CurrentScene);
     }
@@ -46,9 +46,9 @@ public class HeadlessPlaybackTests
     public void Without_FFmpeg_the_player_says_so_in_plain_words_logs_one_line_and_the_page_goes_on()
     {
         var missing = new FfmpegTools("/nonexistent/ffmpeg", "/nonexistent/ffprobe");
-        var host = MediaPages.PlayerPage(before: h => h.World.Video = new FfmpegVideo(h.Log, soundDevice: false, missing));
+        var host = VideoPages.PlayerPage(before: h => h.World.Video = new FfmpegVideo(h.Log, soundDevice: false, missing));
         host.Step(10);
-        var status = host.Get<Text>(MediaPages.Status);
+        var status = host.Get<Text>(VideoPages.Status);
         Assert.True(status.Owner.ActiveInHierarchy);
         Assert.Equal("Videos cannot be played on this computer: FFmpeg is not installed.", status.text);
         Assert.False(host.PlayerOf().isPlaying);

@@ -10,7 +10,7 @@ public class SeekBarTests
     [Fact]
     public void A_press_at_the_middle_of_the_bar_of_a_1000_frame_video_sets_frame_500_and_the_slider_to_half()
     {
-        var host = MediaPages.PlayerPage(standIn: Thousand);
+        var host = VideoPages.PlayerPage(standIn: Thousand);
         var bar = host.BarOf();
         host.PlayerOf().Pause();
         host.MovePointer(host.OnBar(0.5f)).PressPointer().Step();
@@ -27,7 +27,7 @@ public class SeekBarTests
     [InlineData(1.4f, 999)]
     public void A_press_seeks_to_its_place_along_the_bar_clamped_to_the_ends(float fraction, long frame)
     {
-        var host = MediaPages.PlayerPage(standIn: Thousand);
+        var host = VideoPages.PlayerPage(standIn: Thousand);
         host.PlayerOf().Pause();
         host.BarOf().TrySkip(host.OnBar(fraction));
         Assert.Equal(frame, host.PlayerOf().frame);
@@ -36,7 +36,7 @@ public class SeekBarTests
     [Fact]
     public void A_drag_along_the_bar_follows_the_pointer_and_past_the_right_end_seeks_to_the_end()
     {
-        var host = MediaPages.PlayerPage(standIn: Thousand);
+        var host = VideoPages.PlayerPage(standIn: Thousand);
         host.PlayerOf().Pause();
         var seen = new List<long>();
         host.MovePointer(host.OnBar(0.1f)).PressPointer().Step();
@@ -57,7 +57,7 @@ public class SeekBarTests
     [InlineData(7500.0, "125:00")]
     public void Elapsed_time_reads_whole_minutes_and_seconds_with_two_digits(double seconds, string shown)
     {
-        var host = MediaPages.PlayerPage(standIn: new VideoInfo(250_000, 25, 10_000, 64, 36, false));
+        var host = VideoPages.PlayerPage(standIn: new VideoInfo(250_000, 25, 10_000, 64, 36, false));
         host.PlayerOf().time = seconds;
         host.Step();
         Assert.Equal(shown, host.Clock("Elapsed"));
@@ -69,7 +69,7 @@ public class SeekBarTests
     [InlineData(3725.5, "62:05")]
     public void Total_time_reads_the_clip_length(double length, string shown)
     {
-        var host = MediaPages.PlayerPage(standIn: new VideoInfo((ulong)(length * 25), 25, length, 64, 36, false));
+        var host = VideoPages.PlayerPage(standIn: new VideoInfo((ulong)(length * 25), 25, length, 64, 36, false));
         host.Step();
         Assert.Equal(shown, host.Clock("Total"));
     }
@@ -77,7 +77,7 @@ public class SeekBarTests
     [Fact]
     public void Paused_the_time_texts_keep_their_values_while_the_slider_follows_a_seek()
     {
-        var host = MediaPages.PlayerPage(standIn: Thousand);
+        var host = VideoPages.PlayerPage(standIn: Thousand);
         host.Step(30);
         host.PlayerOf().Pause();
         string elapsed = host.Clock("Elapsed");
@@ -90,7 +90,7 @@ public class SeekBarTests
     [Fact]
     public void With_no_film_loaded_the_slider_stays_and_a_seek_sets_frame_0()
     {
-        var host = MediaPages.PlayerPage(before: h => h.Device.StreamingAssetsPath = Path.Combine(Path.GetTempPath(), "no-films-here"));
+        var host = VideoPages.PlayerPage(before: h => h.Device.StreamingAssetsPath = Path.Combine(Path.GetTempPath(), "no-films-here"));
         var bar = host.BarOf();
         bar.slider!.value = 30;
         host.MovePointer(host.OnBar(0.8f)).PressPointer().Step().ReleasePointer().Step();

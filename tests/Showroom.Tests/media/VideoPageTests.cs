@@ -87,14 +87,14 @@ public class VideoPageTests
     [InlineData("/etc")]
     public void An_id_that_names_no_shipped_film_leaves_the_player_on_01(string id)
     {
-        var host = MediaPages.PlayerPage(id);
+        var host = VideoPages.PlayerPage(id);
         Assert.EndsWith("/01.mp4", host.PlayerOf().url);
     }
 
     [Fact]
     public void The_player_page_goes_back_to_the_videos_by_its_button_and_home_by_the_back_key()
     {
-        var host = MediaPages.PlayerPage();
+        var host = VideoPages.PlayerPage();
         host.ClickOn("Canvas/TopBar/Back");
         Assert.Equal("3_Video_scene", host.CurrentScene);
         host.Tap(KeyCode.Escape);
@@ -104,7 +104,7 @@ public class VideoPageTests
     [Fact]
     public void Play_pause_button_toggles_the_film_and_its_icon()
     {
-        var host = MediaPages.PlayerPage();
+        var host = VideoPages.PlayerPage();
         var icon = host.Get<Image>("Canvas/Controls/PlayPause/Icon");
         Assert.EndsWith("icon_pause.png", icon.sprite!.Path);
         host.ClickOn("Canvas/Controls/PlayPause");
@@ -121,7 +121,7 @@ public class VideoPageTests
     [Fact]
     public void Space_pauses_and_plays_and_the_arrows_step_five_seconds()
     {
-        var host = MediaPages.PlayerPage(standIn: new Engine.VideoInfo(1000, 25, 40, 64, 36, false));
+        var host = VideoPages.PlayerPage(standIn: new Engine.VideoInfo(1000, 25, 40, 64, 36, false));
         var player = host.PlayerOf();
         host.Tap(KeyCode.Space);
         Assert.False(player.isPlaying);

@@ -13,7 +13,7 @@ public sealed class VideoId
 }
 
 /// <summary>The video pages on the headless host.</summary>
-public static class MediaPages
+public static class VideoPages
 {
     public const string Player = "Canvas/Screen/Film";
     public const string Seek = "Canvas/Controls/Seek";

@@ -6,7 +6,7 @@ using Showroom.Tests.Catalogue;
 namespace Showroom.Tests.Media;
 
 [Collection(CurrentModel.Name)]
-public class MonkeyTests
+public class VideoMonkeyTests
 {
     /// <summary>2,000 events per page in the suite; SHOWROOM_MONKEY_EVENTS sets a longer run by hand.</summary>
     private static int Events => int.TryParse(Environment.GetEnvironmentVariable("SHOWROOM_MONKEY_EVENTS"), out int n) && n > 0 ? n : 2000;
