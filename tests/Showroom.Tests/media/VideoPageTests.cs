@@ -133,4 +133,16 @@ public class VideoPageTests
         host.Tap(KeyCode.Space);
         Assert.True(player.isPlaying);
     }
+
+    [Fact]
+    public void A_pointer_over_a_choice_outlines_it_in_orange()
+    {
+        var host = Videos();
+        var hover = host.Get<Image>("Canvas/Grid/Video3/Hover");
+        host.Step(10);
+        Assert.Equal(0f, hover.Tint.a, 2);
+        host.MovePointer(host.ScreenPointOf("Canvas/Grid/Video3")).Step(20);
+        Assert.Equal(1f, hover.Tint.a, 2);
+        Assert.Equal(0f, host.Get<Image>("Canvas/Grid/Video2/Hover").Tint.a, 2);
+    }
 }
