@@ -20,18 +20,19 @@ public static class FfmpegProbe
         using var probe = FfmpegProcess.Start(tools.Ffprobe,
             ["-v", "error", "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,nb_frames,duration:format=duration",
              "-of", "json", Input(path)], out error);
-        if (probe == null) { log.Warning(VideoPlayer.Tag, error!); error = VideoMessages.NoDecoder; return null; }
+        if (probe == null) { log.Info(VideoPlayer.Tag, error!); error = VideoMessages.NoDecoder; return null; }
         var reader = new StreamReader(probe.Output);
         var read = reader.ReadToEndAsync();
         if (!read.Wait(TimeOut) || !probe.WaitForExit(TimeOut))
         {
             probe.Kill();
-            log.Warning(VideoPlayer.Tag, $"ffprobe did not answer in time for '{path}'");
+            log.Info(VideoPlayer.Tag, $"ffprobe did not answer in time for '{path}'");
             error = VideoMessages.Damaged(path);
             return null;
         }
         string text = read.Result;
-        if (probe.ExitCode != 0) log.Warning(VideoPlayer.Tag, $"ffprobe: '{path}': {probe.ErrorTail}");
+        // The detail only: the player logs the one warning for the film.
+        if (probe.ExitCode != 0) log.Info(VideoPlayer.Tag, $"ffprobe: '{path}': {probe.ErrorTail}");
         var info = Parse(text);
         error = info == null ? VideoMessages.Damaged(path) : null;
         return info;

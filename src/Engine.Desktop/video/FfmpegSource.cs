@@ -104,7 +104,7 @@ public sealed class FfmpegSource : IVideoSource
         if (since != 0 && Stopwatch.GetElapsedTime(since) > _stallTimeOut)
         {
             lock (_lock) _error ??= VideoMessages.Stalled;
-            _log.Warning(VideoPlayer.Tag, $"ffmpeg sent no frame of '{_path}' for {_stallTimeOut.TotalSeconds:0.#} s; stopped");
+            _log.Info(VideoPlayer.Tag, $"ffmpeg sent no frame of '{_path}' for {_stallTimeOut.TotalSeconds:0.#} s; stopped");
             Volatile.Write(ref _waitingSince, 0);
             _process?.Kill();
         }
@@ -173,7 +173,7 @@ public sealed class FfmpegSource : IVideoSource
         {
             bool disposed;
             lock (_lock) { disposed = _disposed; if (!disposed) _error ??= VideoMessages.Damaged(_path); }
-            if (!disposed) _log.Warning(VideoPlayer.Tag, $"ffmpeg: '{_path}': {e.Message}");
+            if (!disposed) _log.Info(VideoPlayer.Tag, $"ffmpeg: '{_path}': {e.Message}");
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class FfmpegSource : IVideoSource
         var p = _process;
         if (p == null || !p.WaitForExit(TimeSpan.FromSeconds(2)) || p.ExitCode == 0) return false;
         lock (_lock) if (_disposed) return false;
-        _log.Warning(VideoPlayer.Tag, $"ffmpeg could not decode '{_path}' (exit {p.ExitCode}): {p.ErrorTail}");
+        _log.Info(VideoPlayer.Tag, $"ffmpeg could not decode '{_path}' (exit {p.ExitCode}): {p.ErrorTail}");
         return true;
     }
 
@@ -198,7 +198,7 @@ public sealed class FfmpegSource : IVideoSource
         args.AddRange(["-i", FfmpegProbe.Input(_path), "-map", "0:v:0", "-an", "-sn", "-f", "rawvideo", "-pix_fmt", "rgba", "-vsync", "passthrough", "pipe:1"]);
         _process = FfmpegProcess.Start(_tools.Ffmpeg, args, out string? error);
         if (_process != null) return true;
-        _log.Warning(VideoPlayer.Tag, error!);
+        _log.Info(VideoPlayer.Tag, error!);
         lock (_lock) _error ??= VideoMessages.NoDecoder;
         return false;
     }

@@ -26,7 +26,7 @@ public interface IVideoSource : IDisposable
     VideoFrame? TakeFrame();
     /// <summary>Gives a frame taken earlier back for reuse.</summary>
     void Recycle(VideoFrame frame);
-    /// <summary>Set, in plain words, when reading or decoding the film failed after it was opened.</summary>
+    /// <summary>Set, in plain words, when reading or decoding the film failed after it was opened (the player logs it).</summary>
     string? Error { get; }
     /// <summary>Plays the sound track from a time in seconds, where there is a sound device; silent otherwise.</summary>
     void PlaySound(double fromSeconds);

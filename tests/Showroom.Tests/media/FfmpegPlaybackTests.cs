@@ -130,6 +130,8 @@ public class FfmpegPlaybackTests
         });
         Assert.True(host.RunUntil(() => { Thread.Sleep(2); return host.PlayerOf().errorMessage != null; }, 3000));
         Assert.Equal("This video cannot be played: the file \"01.mp4\" is damaged or is not a video.", host.Get<Text>(VideoPages.Status).text);
+        Assert.Single(host.Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains("01.mp4", host.Log.Lines.Single(l => l.Level >= LogLevel.Warning).Message);
         host.Open("3_Video_scene");
         Assert.Empty(FfmpegChildren());
     }
