@@ -143,7 +143,10 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
     private void Present(VideoFrame f)
     {
         if (_texture == null || _texture.Width != _info.Width || _texture.Height != _info.Height)
-            _texture = new Texture("video:" + url, _info.Width, _info.Height);
+        {
+            if (_texture != null) FrameTextures.Return(_texture);
+            _texture = FrameTextures.Take(_info.Width, _info.Height);
+        }
         if (_shownIndex >= 0 && _pendingSeek < 0 && f.Index > _shownIndex + 1) framesDropped += f.Index - _shownIndex - 1;
         _texture.Pixels = f.Pixels;
         _texture.Version++;
@@ -219,5 +222,38 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         _info = default;
     }
 
-    protected override void OnDestroy() => Close();
+    protected override void OnDestroy()
+    {
+        Close();
+        if (targetRawImage != null && targetRawImage.texture == _texture) targetRawImage.texture = null;
+        if (_texture != null) FrameTextures.Return(_texture);
+        _texture = null;
+    }
+}
+
+/// <summary>
+/// Textures for film frames, kept for the run of the app and reused by the next player of the same picture size,
+/// so a backend's GPU copy is made once per size, not once per visit of a page.
+/// </summary>
+internal static class FrameTextures
+{
+    private static readonly List<Texture> Free = new();
+
+    public static Texture Take(int width, int height)
+    {
+        lock (Free)
+        {
+            int i = Free.FindIndex(t => t.Width == width && t.Height == height);
+            if (i < 0) return new Texture($"video frame {width}x{height}", width, height);
+            var t = Free[i];
+            Free.RemoveAt(i);
+            return t;
+        }
+    }
+
+    public static void Return(Texture texture)
+    {
+        texture.Pixels = null;
+        lock (Free) if (!Free.Contains(texture)) Free.Add(texture);
+    }
 }

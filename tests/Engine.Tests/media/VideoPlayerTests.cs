@@ -233,4 +233,20 @@ public class VideoPlayerTests
         Frames(5);
         Assert.Equal(5, Shown);
     }
+
+    [Fact]
+    public void The_next_page_with_a_film_of_the_same_size_reuses_the_frame_texture()
+    {
+        _film.Info = _film.Info with { Width = 7, Height = 3 };
+        Frames(3);
+        var first = _screen.texture!;
+        _world.Clear();
+        Assert.Null(_screen.texture);
+        var o = _world.Create("Again");
+        var raw = o.Add<RawImage>();
+        o.Add(new VideoPlayer { url = "films/a.mp4", targetRawImage = raw });
+        Frames(3);
+        Assert.Same(first, raw.texture);
+        Assert.Equal(2, HeadlessVideo.IndexOf(raw.texture!.Pixels!));
+    }
 }
