@@ -34,7 +34,6 @@ public sealed class HeadlessVideo : IVideoDecoder
         public bool Ready => true;
         public VideoInfo Info => info;
         public string? Error => null;
-        public bool SoundPlaying { get; private set; }
 
         public void Seek(long frame) => _next = frame;
 
@@ -55,8 +54,8 @@ public sealed class HeadlessVideo : IVideoDecoder
         }
 
         public void Recycle(VideoFrame frame) => _free.Push(frame);
-        public void PlaySound(double fromSeconds) => SoundPlaying = info.HasAudio;
-        public void PauseSound() => SoundPlaying = false;
+        public void PlaySound(double fromSeconds) { }
+        public void PauseSound() { }
         public void Update() { }
         public void Dispose() => _free.Clear();
     }

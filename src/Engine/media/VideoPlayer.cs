@@ -67,9 +67,11 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         if (targetRawImage != null && targetRawImage.texture == null) targetRawImage.Enabled = false;
     }
 
+    /// <summary>Plays from the current frame (from the start at the end); after a failure it tries the film again.</summary>
     public void Play()
     {
         _wantPlay = true;
+        if (errorMessage != null && _source == null) { _openedUrl = null; return; }
         if (!_ready || _playing) return;
         if (_baseFrame + CurrentStep() >= (long)_info.FrameCount - 1 && _info.FrameCount > 0) SeekTo(0);
         _playing = true;

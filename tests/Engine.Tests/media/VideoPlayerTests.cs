@@ -153,10 +153,25 @@ public class VideoPlayerTests
         Assert.Equal(0UL, _player.frameCount);
         Assert.False(_player.isPlaying);
         Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("a.mp4"));
-        _player.Play();
         _player.frame = 10;
         Frames(1);
         Assert.Equal(0, _player.frame);
+    }
+
+    [Fact]
+    public void Play_after_a_failure_tries_the_film_again()
+    {
+        _film.OpenError = VideoMessages.NoDecoder;
+        Frames(3);
+        _player.Play();
+        Frames(3);
+        Assert.True(_status.Owner.ActiveSelf);
+        _film.OpenError = null;
+        _player.Play();
+        Frames(2);
+        Assert.True(_player.isPlaying);
+        Assert.False(_status.Owner.ActiveSelf);
+        Assert.Null(_player.errorMessage);
     }
 
     [Fact]
