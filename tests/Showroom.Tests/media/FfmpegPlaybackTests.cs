@@ -157,6 +157,36 @@ public class FfmpegPlaybackTests
         Assert.Empty(FfmpegChildren());
     }
 
+    [FfmpegFact]
+    public void The_sound_track_decodes_from_the_time_asked_and_ends_with_the_film()
+    {
+        static double Loudness(byte[] pcm)
+        {
+            double sum = 0;
+            for (int i = 0; i + 1 < pcm.Length; i += 2) { double v = (short)(pcm[i] | pcm[i + 1] << 8); sum += v * v; }
+            return Math.Sqrt(sum / (pcm.Length / 2));
+        }
+        byte[] Second(PcmFeed feed, double from)
+        {
+            Assert.True(feed.Start(from));
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (feed.Buffered < PcmFeed.Rate * PcmFeed.BytesPerFrame && DateTime.UtcNow < until) Thread.Sleep(5);
+            var pcm = new byte[PcmFeed.Rate * PcmFeed.BytesPerFrame];
+            Assert.Equal(pcm.Length, feed.Take(pcm));
+            return pcm;
+        }
+        using (var feed = new PcmFeed(Tools, Film("01.mp4"), new MemoryLog()))
+        {
+            double fadingIn = Loudness(Second(feed, 0)), full = Loudness(Second(feed, 10));
+            Assert.InRange(fadingIn, 1, full * 0.8);
+            Assert.InRange(full, 500, 20000);
+            Assert.True(feed.Start(31.9));
+            Thread.Sleep(1500);
+            Assert.InRange(feed.Buffered, 1, PcmFeed.Rate * PcmFeed.BytesPerFrame / 4);
+        }
+        Assert.Empty(FfmpegChildren());
+    }
+
     /// <summary>FFmpeg processes this test process started that still run (Linux: read from /proc).</summary>
     private static List<int> FfmpegChildren()
     {
