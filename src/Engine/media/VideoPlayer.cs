@@ -205,6 +205,8 @@ public sealed class VideoPlayer : Behaviour, IFrameStep
         Close();
         errorMessage = message;
         if (first) Log.Warning(Tag, $"video '{url}': {message}");
+        // The message stands on the dark screen, not over the last picture.
+        if (targetRawImage != null) targetRawImage.Enabled = false;
         if (statusText != null)
         {
             statusText.text = message;

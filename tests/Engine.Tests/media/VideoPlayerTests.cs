@@ -182,6 +182,7 @@ public class VideoPlayerTests
         Frames(1);
         Assert.False(_player.isPlaying);
         Assert.Equal(VideoMessages.Stalled, _status.text);
+        Assert.False(_screen.Enabled);
         Assert.True(_film.Last!.Disposed);
     }
 
