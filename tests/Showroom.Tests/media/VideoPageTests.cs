@@ -135,6 +135,17 @@ public class VideoPageTests
     }
 
     [Fact]
+    public void Space_on_the_focused_play_button_toggles_the_film_once()
+    {
+        var host = VideoPages.PlayerPage(standIn: new Engine.VideoInfo(1000, 25, 40, 64, 36, false));
+        host.Tap(KeyCode.Tab).Tap(KeyCode.Tab);
+        Assert.True(host.Get<Button>("Canvas/Controls/PlayPause").Focused);
+        host.Tap(KeyCode.Space);
+        Assert.False(host.PlayerOf().isPlaying);
+        Assert.Equal("VideoTest", host.CurrentScene);
+    }
+
+    [Fact]
     public void A_pointer_over_a_choice_outlines_it_in_orange()
     {
         var host = Videos();

@@ -1,4 +1,5 @@
 using Engine;
+using Showroom.Catalogue;
 
 namespace Showroom.Media;
 
@@ -6,8 +7,9 @@ namespace Showroom.Media;
 public sealed record FilmEntry(string Id, string File, string Title, string Caption, string Length);
 
 /// <summary>
-/// The films of the video page from models/films.txt (written by tools/MachineRender with the films, from the
-/// range's names): one film a line, "ID | FILE | TITLE | CAPTION | LENGTH", '#' starts a comment.
+/// The films of the video page from models/films.txt (written by tools/MachineRender with the films): one film a
+/// line, "ID | FILE | TITLE | CAPTION | LENGTH", '#' starts a comment; titles quote the range data
+/// ("{Model_1.name}", see <see cref="RangeData.Fill"/>).
 /// A missing or faulty file gives one line in the log and an empty or shorter list.
 /// </summary>
 public sealed class FilmList
@@ -31,6 +33,8 @@ public sealed class FilmList
             log.Warning($"{FileName}: cannot be read ({e.Message}); the films have no titles");
             return new FilmList(films);
         }
+        var range = Range(assetRoot, log);
+        var missing = new List<string>();
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -41,9 +45,22 @@ public sealed class FilmList
                 log.Warning($"{FileName}:{i + 1}: expected ID | FILE | TITLE | CAPTION | LENGTH; line skipped");
                 continue;
             }
-            films.Add(new FilmEntry(f[0].Trim(), f[1].Trim(), f[2].Trim(), f[3].Trim(), f[4].Trim()));
+            missing.Clear();
+            string title = RangeData.Fill(f[2].Trim(), range, missing), caption = RangeData.Fill(f[3].Trim(), range, missing);
+            foreach (var key in missing) log.Warning($"{FileName}:{i + 1}: '{{{key}}}' is not in the range data");
+            films.Add(new FilmEntry(f[0].Trim(), f[1].Trim(), title, caption, f[4].Trim()));
         }
         return new FilmList(films);
+    }
+
+    private static IReadOnlyDictionary<string, RangeModel> Range(string assetRoot, ILog log)
+    {
+        try { return RangeData.Load(Path.Combine(assetRoot, RangeData.AssetPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{RangeData.AssetPath}: cannot be read ({e.Message}); the films' titles stay as keys");
+            return new Dictionary<string, RangeModel>();
+        }
     }
 
     public FilmEntry? Find(string file) => Films.FirstOrDefault(f => string.Equals(f.File, file, StringComparison.Ordinal));
