@@ -10,7 +10,8 @@ namespace Showroom.Benchmarks;
 /// "slides DIR" and "photos DIR" the slide shows of a gallery and of the models page, parked and mid-swipe;
 /// "reel" measures a slide show's frame headless against its image count; "compare DIR SUFFIX" the hotspots, a
 /// hovered button, a hovered marker and the cabin's roof view; "pages DIR" the 2D pages of the README;
-/// "bench" measures frames per second and CPU time per frame at 1280 × 720; "monkey SEED EVENTS" runs the
+/// "bench" measures frames per second and CPU time per frame at 1280 × 720; "video [SECONDS]" plays the flagship film
+/// on the player page (FFmpeg) and measures main-thread CPU per frame, frames dropped and memory; "monkey SEED EVENTS" runs the
 /// seeded random-input monkey on it, headless. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
 /// </summary>
@@ -31,6 +32,7 @@ public static class Program
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "pages-shots" when args.Length == 2 => SlideReelPages.Shots(args[1]),
                 "lineup-bench" => SlideReelPages.Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
+                "video" => VideoBench.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 "roundtrips" => RoundTrips(args.Length > 1 ? int.Parse(args[1]) : 20),
                 _ => Usage(),
@@ -45,7 +47,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
         return 2;
     }
 

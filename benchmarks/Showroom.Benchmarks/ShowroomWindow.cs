@@ -5,7 +5,7 @@ using Showroom.Viewer;
 
 namespace Showroom.Benchmarks;
 
-/// <summary>The 3D showroom in a desktop window, with helpers to bring it into a state by pressing its buttons.</summary>
+/// <summary>The 3D showroom (or another page) in a desktop window, with helpers to bring it into a state by pressing its buttons.</summary>
 public sealed class ShowroomWindow : IDisposable
 {
     public const string SceneName = "2.QO_3d_Scene";

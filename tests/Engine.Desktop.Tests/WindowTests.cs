@@ -143,10 +143,12 @@ public class WindowTests(WindowFixture fixture)
             finally { Raylib.UnloadImage(image); }
         }
         Assert.Equal((0xF2, 0x6B, 0x1D), ((int)FirstPixel().R, (int)FirstPixel().G, (int)FirstPixel().B));
+        uint gpu = textures.Get(texture).Id;
         texture.Pixels = Solid(0x1D, 0x21, 0x26);
         Assert.Equal(0xF2, FirstPixel().R);            // same version: the upload is kept
         texture.Version++;
         Assert.Equal((0x1D, 0x21, 0x26), ((int)FirstPixel().R, (int)FirstPixel().G, (int)FirstPixel().B));
+        Assert.Equal(gpu, textures.Get(texture).Id);   // a new version (a film's next frame) is uploaded in place
     }
 
     private static byte[] Solid(byte r, byte g, byte b)

@@ -72,6 +72,13 @@ static class Icons
             c.DrawPath(pin, p);
             c.DrawCircle(24, 19, 5, p);
         });
+        Draw(dir, "play", (c, p) =>
+        {
+            using var tri = new SKPath();
+            tri.MoveTo(15, 9); tri.LineTo(38, 24); tri.LineTo(15, 39); tri.Close();
+            c.DrawPath(tri, p);
+        });
+        Draw(dir, "pause", (c, p) => { c.DrawLine(17, 10, 17, 38, p); c.DrawLine(31, 10, 31, 38, p); });
         Draw(dir, "grid", (c, p) =>
         {
             foreach (var (x, y) in new[] { (7, 7), (26, 7), (7, 26), (26, 26) })

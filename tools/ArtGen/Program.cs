@@ -25,6 +25,13 @@ Shapes.Rounded(Path.Combine(shell, "scrim.png"), SkiaSharp.SKColors.Black.WithAl
 Shapes.Bar(Path.Combine(shell, "loading_track.png"), 960, 14, Palette.Graphite);
 Shapes.Bar(Path.Combine(shell, "loading_fill.png"), 960, 14, Palette.Orange);
 
+// Video player: the seek bar's track, its orange fill and the white knob.
+string media = Path.Combine(assets, "sprites", "media");
+Directory.CreateDirectory(media);
+Shapes.Rounded(Path.Combine(media, "seek_track.png"), Palette.White.WithAlpha(60), 6);
+Shapes.Rounded(Path.Combine(media, "seek_fill.png"), Palette.Orange, 6);
+Shapes.Rounded(Path.Combine(media, "seek_knob.png"), Palette.White, 14);
+
 Brand.Wordmark(Path.Combine(shell, "wordmark.png"), 64);
 Brand.Wordmark(Path.Combine(shell, "wordmark_large.png"), 112);
 Brand.Backdrop(Path.Combine(shell, "backdrop_splash.png"), 1920, 1080, 0.68f, 0.46f);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using MachineRender.Building;
 using MachineRender.Building.Machines;
+using MachineRender.Films;
 using MachineRender.Rendering;
 using MachineRender.Shots;
 
@@ -12,6 +13,7 @@ namespace MachineRender;
 ///   MachineRender build [--assets DIR]
 ///   MachineRender render SHOTLIST [--assets DIR] [--only TEXT] [--ss N]
 ///   MachineRender preview SHOTLIST OUTPUT-FOLDER [--assets DIR] [--only TEXT]   (through the app's renderer)
+///   MachineRender films [--assets DIR] [--only TEXT] [--ss N]   (the product films, encoded with FFmpeg)
 /// </summary>
 public static class Program
 {
@@ -54,6 +56,20 @@ public static class Program
             }
             return 0;
         }
+        if (args[0] == "films")
+        {
+            var names = RangeData.Read(assets);
+            var maker = new FilmMaker(assets, int.TryParse(Option(args, "--ss"), out var fs) ? fs : 2);
+            var loaderF = new TemplateScene(assets);
+            FilmListFile.Write(assets, FilmCatalogue.All(names));
+            if (args.Contains("--list")) return 0;
+            foreach (var film in FilmCatalogue.All(names).Where(f => Option(args, "--only") is not { } o || f.File.Contains(o)))
+            {
+                var (studioF, machineF) = loaderF.Load(templates[film.Template], film.Template);
+                maker.Make(film, studioF, machineF);
+            }
+            return 0;
+        }
         if (args[0] != "render" || args.Length < 2) return Usage();
         var shots = ShotList.Read(args[1]);
         string? only = Option(args, "--only");
@@ -72,7 +88,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: MachineRender build [--assets DIR] | render SHOTLIST [--assets DIR] [--only TEXT] [--ss N]");
+        Console.Error.WriteLine("usage: MachineRender build [--assets DIR] | render SHOTLIST [--assets DIR] [--only TEXT] [--ss N] | films [--only TEXT] [--ss N]");
         return 1;
     }
 

@@ -1,3 +1,4 @@
+using Engine.Desktop.Video;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -19,6 +20,7 @@ public sealed class DesktopBackend : IBackend
     public DesktopRenderer DesktopRenderer { get; }
     public DesktopText Text { get; }
     public RaylibAudio RaylibAudio { get; }
+    public FfmpegVideo FfmpegVideo { get; }
     public TextureCache TextureCache => DesktopRenderer.Textures;
 
     internal DesktopBackend(DesktopOptions options, ILog log)
@@ -31,7 +33,7 @@ public sealed class DesktopBackend : IBackend
         RaylibAudio = new RaylibAudio(Assets, log);
         System = new DesktopDevice(log, options.Profile.DataFolderName, options.AssetRoot);
         Web = Engine.Web.HttpWebFetcher.AnyHost();
-        Video = new DecodedVideoDevice(NoDecoder);
+        FfmpegVideo = new FfmpegVideo(log, RaylibAudio.Available);
         var gui = new Ui.DesktopGuiDrawing(Text, TextureCache.Get, () => _world?.Screen.Height ?? Raylib.GetRenderHeight());
         GuiDrawing = gui;
         DesktopRenderer.OverlayPainters.Add(new UiOverlay(new Ui.UiPainter(Text, TextureCache.Get, new Engine.Font(options.Profile.BoldFont), options.Profile.FocusColor, TextureCache.GetMask)));
@@ -55,15 +57,9 @@ public sealed class DesktopBackend : IBackend
     public ITextMeasure TextMeasure => Text;
     public ITextureService Textures => TextureCache;
     public IAudioDevice Audio => RaylibAudio;
-    public IVideoDevice Video { get; }
+    public IVideoDecoder Video => FfmpegVideo;
     public IWebFetcher Web { get; }
     public ISystemServices System { get; }
-
-    private static IVideoDecoder? NoDecoder(string path, out string? error)
-    {
-        error = $"video '{path}': no video decoder in this build";
-        return null;
-    }
 
     /// <summary>
     /// Frees what the page before used and the new one did not draw in its first frames: textures load again from
@@ -116,6 +112,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Dispose()
     {
+        FfmpegVideo.Dispose();
         DesktopWindow.Dispose();
         Text.Dispose();
         DesktopRenderer.Dispose();

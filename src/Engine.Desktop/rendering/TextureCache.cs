@@ -112,6 +112,8 @@ public sealed class TextureCache : ITextureService, IDisposable
         }
         gpu.Failed = gpu.Texture.Id == 0;
         if (gpu.Failed) { _log.Warning(DesktopLog.Tag, $"texture '{texture.Path}' could not be loaded; drawn white"); return; }
+        // Textures made in code change often (film frames): no mipmaps, so a new version is one upload in place.
+        if (texture.Pixels != null) { Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp); return; }
         Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);

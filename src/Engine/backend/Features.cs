@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Something that hangs on the world (UI, scenes, audio pump, video, web): installed with one call to
+/// Something that hangs on the world (UI, scenes, audio pump, web, the in-app browser): installed with one call to
 /// <see cref="World.Install{T}"/>, it fills its slots and adds its frame systems.
 /// </summary>
 public interface IWorldFeature
@@ -21,7 +21,6 @@ public sealed class WorldSlots
     public IGuiRunner? GuiRunner { set => World.GuiRunner = value; }
     public ILineOverlay Lines { set => World.Lines = value; }
     public IAudioDevice Audio { set => World.Audio = value; }
-    public IVideoDevice Video { set => World.Video = value; }
     public IHttpClient Http { set => World.Http = value; }
     public ITextureService Textures { set => World.Textures = value; }
     public IDownloader Downloader { set => World.Downloader = value; }
@@ -48,7 +47,6 @@ public static class StandardFeatures
     {
         world.Install(new UiFeature(profile.Gui));
         world.Install(new AudioPump());
-        world.Install(new VideoPump());
         world.Install(new WebFeature());
         world.Install(new Web.BrowserOverlay(world, world.Backend.Web, new Web.WebCache(Path.Combine(world.Device.DataPath, "web-cache")),
             new Web.BrowserLook(new Font(profile.RegularFont), new Font(profile.BoldFont))));

@@ -19,7 +19,8 @@ public interface IBackend : IDisposable
     /// <summary>Image decoding (from a file and from bytes), texture creation and release.</summary>
     ITextureService Textures { get; }
     IAudioDevice Audio { get; }
-    IVideoDevice Video { get; }
+    /// <summary>Opens films; frames are decoded ahead of the player, off the main thread where that is costly.</summary>
+    IVideoDecoder Video { get; }
     /// <summary>HTTP(S) for the pages' requests, downloads and the in-app browser, whose pages the renderer draws on top.</summary>
     IWebFetcher Web { get; }
     ISystemServices System { get; }

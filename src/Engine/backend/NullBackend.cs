@@ -33,7 +33,8 @@ public sealed class NullBackend : IBackend
     public ITextMeasure TextMeasure => ApproximateTextMeasure.Instance;
     public ITextureService Textures => _textures;
     public IAudioDevice Audio { get; } = new SilentAudio();
-    public IVideoDevice Video { get; } = new NoVideo();
+    /// <summary>Films read from their container's facts, with numbered stand-in frames; no process is started.</summary>
+    public IVideoDecoder Video { get; set; } = new HeadlessVideo();
     public IWebFetcher Web => LoopbackFetcher;
     public ISystemServices System { get; }
 
@@ -102,11 +103,6 @@ internal sealed class SilentAudio : IAudioDevice
 {
     public bool Available => false;
     public IAudioVoice? CreateVoice(AudioClip clip) => null;
-}
-
-internal sealed class NoVideo : IVideoDevice
-{
-    public IVideoStream? Open(string path, out string? error) { error = "no video decoder in this build"; return null; }
 }
 
 /// <summary>No in-app browser, until one is installed.</summary>

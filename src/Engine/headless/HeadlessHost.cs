@@ -25,6 +25,8 @@ public sealed class HeadlessHost
     public SceneManager Scenes => _engine.Scenes!;
     public HeadlessDevice Device { get; }
     public ScriptedInput Input => _backend.HeadlessWindow.Input;
+    /// <summary>The films opened (headless: facts from the container, no decoding process).</summary>
+    public HeadlessVideo Video { get; } = new();
     public LogExpectations Expectations { get; } = new();
     /// <summary>The immediate-mode GUI (headless: it runs the passes and records what it would draw).</summary>
     public ImmediateGui Gui => (ImmediateGui)World.Gui;
@@ -53,7 +55,7 @@ public sealed class HeadlessHost
             DataPath = Path.Combine(Path.GetTempPath(), "showroom-headless-" + Environment.ProcessId),
             StreamingAssetsPath = Path.Combine(assetsRoot, "streaming"),
         };
-        _backend = new NullBackend(Device);
+        _backend = new NullBackend(Device) { Video = Video };
         _engine = new EngineHost(Log, _backend, profile ?? new AppProfile(), assetsRoot, assemblies, sceneList);
     }
 

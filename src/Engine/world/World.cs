@@ -44,7 +44,8 @@ public sealed class World
     public IGui Gui { get; internal set; } = NullGui.Instance;
     public ILineOverlay Lines { get; internal set; } = NullLines.Instance;
     public IAudioDevice Audio { get; internal set; }
-    public IVideoDevice Video { get; internal set; }
+    /// <summary>The backend's film decoder (a test may put another in the backend before a page opens).</summary>
+    public IVideoDecoder Video => Backend.Video;
     public IHttpClient Http { get; internal set; }
     public IDownloader Downloader { get; internal set; }
     public ITextureService Textures { get; internal set; }
@@ -107,7 +108,6 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Backend = backend ?? new NullBackend();
         Audio = Backend.Audio;
-        Video = Backend.Video;
         Http = new HttpService(Backend.Web);
         Textures = Backend.Textures;
         Downloader = NoDownloads.Instance;

@@ -37,24 +37,4 @@ public class PageServicesTests
         _world.Clear();
         Assert.All(_backend.FakeAudio.Voices, v => Assert.True(v.Disposed));
     }
-
-    [Fact]
-    public void Video_frames_decode_off_the_main_loop_and_are_handed_over_at_a_frame_start()
-    {
-        var stream = _world.Video.Open("01.mp4", out var error)!;
-        Assert.Null(error);
-        stream.ShowFrame(7);
-        var decoder = _backend.Decoders.Single();
-        Assert.True(SpinWait.SpinUntil(() => { lock (decoder.Decoded) return decoder.Decoded.Contains(7); }, 2000));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, decoder.CallingThread);
-        Assert.Equal(-1, stream.ShownFrame);                       // not shown until the hand-over
-        int version = stream.FrameTexture!.Version;
-
-        Assert.True(SpinWait.SpinUntil(() => { _world.Step(0.016f); return stream.ShownFrame == 7; }, 2000));
-        Assert.Equal(7, stream.FrameTexture.Pixels![0]);
-        Assert.NotEqual(version, stream.FrameTexture.Version);
-
-        _world.Clear();
-        Assert.True(decoder.Disposed);
-    }
 }

@@ -1,24 +1,12 @@
 namespace Engine.Tests.Backend;
 
-/// <summary>The null backend with a sound device and a video decoder that record what they are asked.</summary>
+/// <summary>The null backend with a sound device that records what it is asked.</summary>
 internal sealed class TestBackend : IBackend
 {
     private readonly NullBackend _inner = new();
 
     public FakeAudio FakeAudio { get; } = new();
-    public List<FakeDecoder> Decoders { get; } = new();
     public HeadlessWindow HeadlessWindow => _inner.HeadlessWindow;
-
-    public TestBackend()
-    {
-        Video = new DecodedVideoDevice((string path, out string? error) =>
-        {
-            error = null;
-            var d = new FakeDecoder();
-            Decoders.Add(d);
-            return d;
-        });
-    }
 
     public void Attach(World world) => _inner.Attach(world);
     public IWindow Window => _inner.Window;
@@ -27,7 +15,7 @@ internal sealed class TestBackend : IBackend
     public ITextMeasure TextMeasure => _inner.TextMeasure;
     public ITextureService Textures => _inner.Textures;
     public IAudioDevice Audio => FakeAudio;
-    public IVideoDevice Video { get; }
+    public IVideoDecoder Video { get; } = new HeadlessVideo();
     public IWebFetcher Web => _inner.Web;
     public ISystemServices System => _inner.System;
     public void Dispose() => _inner.Dispose();
@@ -57,24 +45,4 @@ internal sealed class FakeVoice(bool streamed) : IAudioVoice
     public bool Loop { get; set; }
     public void Update() => Updates++;
     public void Dispose() { Disposed = true; IsPlaying = false; }
-}
-
-/// <summary>Frames of 2 × 1 pixels whose first byte is the frame index.</summary>
-internal sealed class FakeDecoder : IVideoDecoder
-{
-    public readonly List<long> Decoded = new();
-    public bool Disposed;
-    public int CallingThread = -1;
-    public ulong FrameCount => 100;
-    public double FrameRate => 25;
-    public int Width => 2;
-    public int Height => 1;
-    public bool DecodeFrame(long index, byte[] rgba)
-    {
-        CallingThread = Environment.CurrentManagedThreadId;
-        lock (Decoded) Decoded.Add(index);
-        rgba[0] = (byte)index;
-        return true;
-    }
-    public void Dispose() => Disposed = true;
 }
