@@ -58,7 +58,7 @@ public static class Program
         }
         if (args[0] == "films")
         {
-            var names = RangeData.Read(assets);
+            var names = RangeNames.Read(assets);
             var maker = new FilmMaker(assets, int.TryParse(Option(args, "--ss"), out var fs) ? fs : 2);
             var loaderF = new TemplateScene(assets);
             FilmListFile.Write(assets, FilmCatalogue.All(names));

@@ -29,7 +29,7 @@ public static class FilmCatalogue
 {
     public const int Width = 1280, Height = 720, FrameRate = 25;
 
-    public static IReadOnlyList<Film> All(RangeData names)
+    public static IReadOnlyList<Film> All(RangeNames names)
     {
         string n1 = names.Of("Model_1"), n2 = names.Of("Model_2"), n3 = names.Of("Model_3");
         string n4 = names.Of("Model_4"), n5 = names.Of("Model_5"), n6 = names.Of("Model_6"), n7 = names.Of("Model_7");
