@@ -78,6 +78,7 @@ public sealed record LaunchOptions
     {
         options = new LaunchOptions();
         problem = null;
+        bool framesGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -99,6 +100,7 @@ public sealed record LaunchOptions
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) { problem = "--frames needs a whole number of at least 1"; return false; }
                     options = options with { Frames = n };
+                    framesGiven = true;
                     break;
                 case "--touch":
                     options = options with { Touch = true };
@@ -111,9 +113,15 @@ public sealed record LaunchOptions
                     options = options with { CheckScenes = true };
                     break;
                 default:
-                    problem = $"unknown option '{a}'";
+                    problem = $"unknown option '{Engine.Excerpt.Of(a)}'";
                     return false;
             }
+        }
+        if (framesGiven && options.ScreenshotPath == null)
+        {
+            // Without a screenshot nothing would end the run after those frames.
+            problem = "--frames counts the frames before a screenshot; give --screenshot FILE with it";
+            return false;
         }
         return true;
     }

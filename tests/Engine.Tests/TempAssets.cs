@@ -19,16 +19,20 @@ public sealed class TempAssets : IDisposable
         return this;
     }
 
-    /// <summary>A PNG header of the given size: enough for the asset store, which reads only the size.</summary>
+    /// <summary>A whole, valid PNG of the given size (grey pixels).</summary>
     public TempAssets Png(string relativePath, int width = 4, int height = 2)
     {
         var full = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var b = new byte[33];
-        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        b[16] = (byte)(width >> 24); b[17] = (byte)(width >> 16); b[18] = (byte)(width >> 8); b[19] = (byte)width;
-        b[20] = (byte)(height >> 24); b[21] = (byte)(height >> 16); b[22] = (byte)(height >> 8); b[23] = (byte)height;
-        File.WriteAllBytes(full, b);
+        File.WriteAllBytes(full, PngFile.Make(width, height));
+        return this;
+    }
+
+    public TempAssets Bytes(string relativePath, byte[] bytes)
+    {
+        var full = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
         return this;
     }
 

@@ -40,7 +40,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _clearColor = RaylibConvert.ToRaylib(clearColor);
         _shader = new LitShader();
         _shadow = new ShadowMap();
-        _models = new ModelCache(assets, log);
+        _models = new ModelCache(log);
         Textures = new TextureCache(assets, log);
         _batches = new StaticBatches(_meshes, _models);
         _lit = Raylib.LoadMaterialDefault();
@@ -88,13 +88,29 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         {
             CapturePath = null;
             var image = Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) Captured?.Invoke(path);
-            else _log.Error(DesktopLog.Tag, $"could not write the screenshot '{path}'");
+            try
+            {
+                AtomicFile.WriteAllBytes(path, EncodePng(image));
+                Captured?.Invoke(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                _log.Error(DesktopLog.Tag, Excerpt.Line($"could not write the screenshot '{path}': {e.Message}"));
+            }
+            finally { Raylib.UnloadImage(image); }
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The image as PNG bytes, encoded in memory so the file can be written whole.</summary>
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        byte* data = Raylib.ExportImageToMemory(image, type, &size);
+        if (data == null || size <= 0) throw new InvalidOperationException("the PNG encoder gave no data");
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>The shadow map of the core's shadow light, fitted around every shadow-casting renderer.</summary>
@@ -135,7 +151,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var s = item.Size;
         float scale = MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
         var r = item.Renderer;
-        if (r.mesh != null) return _models.TryGet(r.mesh, out _, out float radius) ? radius * scale : 0f;
+        if (r.mesh != null) return _models.Get(r.mesh).Radius * scale;
         return s.magnitude * 0.5f;
     }
 
@@ -222,15 +238,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         if (mirrored) BeginMirrored(shadowPass, lit);
         if (r.mesh != null)
         {
-            if (!_models.TryGet(r.mesh, out var model, out _)) model = default;
-            var matrix = Transforms.FileToRaylib(item.World);
-            for (int i = 0; i < model.MeshCount; i++)
-            {
-                var fileMap = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo];
-                albedo->Color = RaylibConvert.ToRaylib(surface.Color * FromRaylib(fileMap.Color));
-                albedo->Texture = baseTexture.Id != 0 ? baseTexture : fileMap.Texture;
-                Raylib.DrawMesh(model.Meshes[i], target, matrix);
-            }
+            var matrix = Transforms.ToRaylib(item.World);
+            albedo->Color = RaylibConvert.ToRaylib(surface.Color);
+            albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            foreach (var mesh in _models.Get(r.mesh).Meshes) Raylib.DrawMesh(mesh, target, matrix);
         }
         else if (r.shape != PrimitiveShape.None)
         {
@@ -278,8 +289,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             }
         }
     }
-
-    private static Color FromRaylib(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     public unsafe void Dispose()
     {

@@ -3,44 +3,44 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Mesh files (OBJ, glTF, GLB) loaded through Raylib on first use. Files are right-handed with +Y up; they
-/// enter the engine mirrored in X, so the file's +Z is the engine's forward. A file that fails is reported once.
+/// GPU meshes of mesh assets, uploaded on first use from the triangles the core read and checked
+/// (<see cref="MeshAsset.Data"/>), in parts that 16-bit indices can address.
 /// </summary>
 internal sealed class ModelCache : IDisposable
 {
-    private sealed class GpuModel { public Model Model; public bool Failed; public float Radius; }
+    public sealed class GpuModel
+    {
+        public required Mesh[] Meshes;
+        /// <summary>Radius of a sphere about the object's origin that holds the mesh.</summary>
+        public float Radius;
+    }
 
-    private readonly Func<AssetStore> _assets;
     private readonly ILog _log;
     private readonly List<GpuModel> _loaded = new();
 
-    public ModelCache(Func<AssetStore> assets, ILog log) { _assets = assets; _log = log; }
+    public ModelCache(ILog log) { _log = log; }
 
-    /// <summary>The model and the radius of a sphere about its origin that holds it.</summary>
-    public bool TryGet(MeshAsset asset, out Model model, out float radius)
+    public GpuModel Get(MeshAsset asset)
     {
-        if (asset.Handle is not GpuModel gpu)
+        if (asset.Handle is GpuModel gpu) return gpu;
+        var data = asset.Data;
+        if (MeshFiles.Problem(data) is { } problem)
         {
-            gpu = new GpuModel();
-            asset.Handle = gpu;
-            _loaded.Add(gpu);
-            if (AssetFile.TryResolve(_assets(), asset.Path, _log, out string file)) gpu.Model = Raylib.LoadModel(file);
-            gpu.Failed = gpu.Model.MeshCount == 0;
-            if (gpu.Failed) _log.Warning(DesktopLog.Tag, $"mesh '{asset.Path}' could not be loaded; not drawn");
-            else
-            {
-                var box = Raylib.GetModelBoundingBox(gpu.Model);
-                gpu.Radius = MathF.Max(box.Min.Length(), box.Max.Length());
-            }
+            // Only meshes made in code get here unchecked; files were checked when they were read.
+            _log.Warning(DesktopLog.Tag, Excerpt.Line($"mesh '{asset.Path}': {problem}; a placeholder is drawn instead"));
+            data = MeshFiles.Placeholder();
         }
-        model = gpu.Model;
-        radius = gpu.Radius;
-        return !gpu.Failed;
+        float radius = 0f;
+        foreach (var p in data.Positions) radius = MathF.Max(radius, p.magnitude);
+        gpu = new GpuModel { Meshes = MeshFiles.Split(data).Select(GpuMeshes.Upload).ToArray(), Radius = radius };
+        asset.Handle = gpu;
+        _loaded.Add(gpu);
+        return gpu;
     }
 
     public void Dispose()
     {
-        foreach (var g in _loaded) if (!g.Failed) Raylib.UnloadModel(g.Model);
+        foreach (var g in _loaded) foreach (var m in g.Meshes) Raylib.UnloadMesh(m);
         _loaded.Clear();
     }
 }

@@ -93,17 +93,8 @@ internal sealed class StaticBatches : IDisposable
         var relative = item.World * toBatch;
         if (r.mesh != null)
         {
-            if (!_models.TryGet(r.mesh, out var model, out _)) return;
-            var matrix = Transforms.FileToRaylib(relative);
-            for (int i = 0; i < model.MeshCount; i++)
-            {
-                unsafe
-                {
-                    var fileColor = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo].Color;
-                    var tint = surface.Color * new Color(fileColor.R / 255f, fileColor.G / 255f, fileColor.B / 255f, fileColor.A / 255f);
-                    BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(tint), surface.Shininess, emissive, r.castShadows)).Add(model.Meshes[i], matrix);
-                }
-            }
+            var builder = BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(surface.Color), surface.Shininess, emissive, r.castShadows));
+            foreach (var part in _models.Get(r.mesh).Meshes) builder.Add(part, Transforms.ToRaylib(relative));
             return;
         }
         var mesh = _meshes.Get(r.shape, item.Size, r.roundness);

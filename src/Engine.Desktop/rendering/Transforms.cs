@@ -10,11 +10,8 @@ internal static class Transforms
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>For mesh data uploaded into Raylib space (the built-in shapes, merged batches).</summary>
+    /// <summary>For mesh data uploaded into Raylib space (built-in shapes, mesh files, merged batches).</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 engine) => Matrix4x4.Transpose(MirrorZ * engine * MirrorZ);
-
-    /// <summary>For mesh files as Raylib loads them: the core's file-to-engine matrix first.</summary>
-    public static Matrix4x4 FileToRaylib(in Matrix4x4 engine) => Matrix4x4.Transpose(RenderList.FileToEngine * engine * MirrorZ);
 
     /// <summary>Pushes a projection and loads a view for 3D drawing with depth testing; pop the projection after.</summary>
     public static void BeginView(Matrix4x4 projection, Matrix4x4 view)

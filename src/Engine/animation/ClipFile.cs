@@ -53,19 +53,24 @@ public static class ClipFile
         ClipProperty property = default;
         var keys = new List<ClipKey>();
         int curveLine = 0;
+        var keyLines = new List<int>();
 
-        void Fail(int line, string message) => throw new AssetException(path, $"line {line}: {message}");
+        void Fail(int line, string message) => throw new AssetException(path, line, message);
 
         void FinishCurve()
         {
             if (curvePath == null) return;
             if (keys.Count == 0) Fail(curveLine, "a curve needs at least one key");
+            for (int i = 1; i < keys.Count; i++)
+                if (keys[i].Time < keys[i - 1].Time)
+                    Fail(keyLines[i], $"key times must not decrease: {keys[i].Time.ToString(CultureInfo.InvariantCulture)} comes after {keys[i - 1].Time.ToString(CultureInfo.InvariantCulture)}");
+            keyLines.Clear();
             curves.Add(new ClipCurve(curvePath, property, keys));
             keys.Clear();
             curvePath = null;
         }
 
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var lines = text.Replace("\r\n", "\n").Split('\n', '\r');
         for (int n = 0; n < lines.Length; n++)
         {
             int lineNo = n + 1;
@@ -77,6 +82,7 @@ public static class ClipFile
             {
                 if (curvePath == null) Fail(lineNo, "a key must follow a curve line");
                 keys.Add(ParseKey(line, property, lineNo, Fail));
+                keyLines.Add(lineNo);
                 continue;
             }
             FinishCurve();
@@ -84,28 +90,29 @@ public static class ClipFile
             switch (word)
             {
                 case "format":
-                    if (rest != "1") Fail(lineNo, $"unknown format '{rest}'; this reader knows format 1");
+                    if (rest != "1") Fail(lineNo, $"unknown format '{Excerpt.Of(rest)}'; this reader knows format 1");
                     sawFormat = true;
                     break;
                 case "clip":
                     name = ParseString(rest, lineNo, Fail, out _);
                     break;
                 case "length":
-                    if (!TryFloat(rest, out float len) || len < 0) Fail(lineNo, $"length must be a number of seconds, not '{rest}'");
+                    if (!TryFloat(rest, out float len) || len < 0) Fail(lineNo, $"length must be a finite number of seconds, 0 or more, not '{Excerpt.Of(rest)}'");
                     length = len;
                     break;
                 case "wrap":
-                    if (!Enum.TryParse(rest, false, out wrap) || wrap == ClipWrap.Default) Fail(lineNo, $"wrap is Once, Clamp or Loop, not '{rest}'");
+                    if (rest is not ("Once" or "Clamp" or "Loop")) Fail(lineNo, $"wrap is Once, Clamp or Loop, not '{Excerpt.Of(rest)}'");
+                    wrap = Enum.Parse<ClipWrap>(rest);
                     break;
                 case "curve":
                     curvePath = ParseString(rest, lineNo, Fail, out string after);
                     after = after.Trim();
                     if (!Properties.TryGetValue(after, out property))
-                        Fail(lineNo, $"unknown property '{after}'; known: {string.Join(", ", Properties.Keys)}");
+                        Fail(lineNo, $"unknown property '{Excerpt.Of(after)}'; known: {string.Join(", ", Properties.Keys)}");
                     curveLine = lineNo;
                     break;
                 default:
-                    Fail(lineNo, $"unknown statement '{word}'");
+                    Fail(lineNo, $"unknown statement '{Excerpt.Of(word)}'");
                     break;
             }
         }
@@ -119,12 +126,12 @@ public static class ClipFile
     private static ClipKey ParseKey(string line, ClipProperty property, int lineNo, Action<int, string> fail)
     {
         var (timeText, rest) = SplitWord(line);
-        if (!TryFloat(timeText, out float time)) fail(lineNo, $"a key starts with its time, not '{timeText}'");
+        if (!TryFloat(timeText, out float time)) fail(lineNo, $"a key starts with its time (a finite number), not '{Excerpt.Of(timeText)}'");
         bool smooth = true;
         string valueText = rest;
         if (rest.EndsWith(" linear", StringComparison.Ordinal)) { smooth = false; valueText = rest[..^7].Trim(); }
         else if (rest.EndsWith(" smooth", StringComparison.Ordinal)) valueText = rest[..^7].Trim();
-        if (!TryValue(valueText, property, out var value)) fail(lineNo, $"'{valueText}' is not a value for {property}");
+        if (!TryValue(valueText, property, out var value)) fail(lineNo, $"'{Excerpt.Of(valueText)}' is not a value for {property} (finite numbers)");
         return new ClipKey(time, value, smooth);
     }
 
@@ -179,5 +186,6 @@ public static class ClipFile
         return line;
     }
 
-    private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    /// <summary>A finite number: NaN, infinities and numbers beyond the float range are refused.</summary>
+    private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 }

@@ -12,14 +12,20 @@ public sealed class AssetStore
 
     public string Root { get; }
 
+    /// <summary>
+    /// Decode what would otherwise only be looked at (a PNG's pixel data and checksums, a JPEG's end), as the
+    /// scene check does; a running app checks headers, sizes and structure only.
+    /// </summary>
+    public bool DecodeFully { get; init; }
+
     public AssetStore(string root)
     {
         Root = Path.GetFullPath(root);
         Register("texture", (s, p) => s.ReadTexture(p));
-        Register("sprite", (s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(s.FullPath(p)) });
-        Register("font", (s, p) => { s.RequireFile(p); return new Font(p); });
+        Register("sprite", (s, p) => new Sprite(p, s.Load<Texture>(p), WholeRect(s.Load<Texture>(p))) { Border = SpriteBorders.Read(p, s.FullPath(p)) });
+        Register("font", (s, p) => { s.RequireFile(p); FontCheck.Check(p, s.FullPath(p)); return new Font(p); });
         Register("audio", (s, p) => { s.RequireFile(p); return new AudioClip(p) { Streamed = new FileInfo(s.FullPath(p)).Length > AudioClip.StreamAbove }; });
-        Register("mesh", (s, p) => { s.RequireFile(p); return new MeshAsset(p); });
+        Register("mesh", MeshFiles.Load);
         Register("clip", ClipFile.Load);
     }
 
@@ -88,30 +94,51 @@ public sealed class AssetStore
     private Texture ReadTexture(string path)
     {
         RequireFile(path);
-        if (!ImageHeader.TryReadSize(FullPath(path), out int w, out int h))
-            throw new AssetException(path, "not a PNG or JPEG image");
+        var (w, h) = ImageCheck.Check(path, FullPath(path), DecodeFully);
         return new Texture(path, w, h);
     }
 
     private static Rect WholeRect(Texture t) => new(0, 0, t.Width, t.Height);
 }
 
+/// <summary>An asset that cannot be used; the message names its path (and line, for text assets).</summary>
 public sealed class AssetException : Exception
 {
     public string AssetPath { get; }
     public AssetException(string path, string message) : base($"asset '{path}': {message}") { AssetPath = path; }
+    public AssetException(string path, int line, string message) : base($"{path}:{line}: {message}") { AssetPath = path; }
 }
 
-/// <summary>Nine-slice borders of a sprite, from an optional "name.png.border" file: "left bottom right top".</summary>
+/// <summary>
+/// Nine-slice borders of a sprite, from an optional "name.png.border" file: four finite, non-negative numbers
+/// "left bottom right top" on one line ('#' starts a comment).
+/// </summary>
 internal static class SpriteBorders
 {
-    public static (float, float, float, float) Read(string imageFile)
+    public static (float, float, float, float) Read(string imagePath, string imageFile)
     {
         string f = imageFile + ".border";
         if (!File.Exists(f)) return (0, 0, 0, 0);
-        var parts = File.ReadAllText(f).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 4) throw new AssetException(f, "a border file holds four numbers: left bottom right top");
-        var v = parts.Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return (v[0], v[1], v[2], v[3]);
+        string shown = imagePath + ".border";
+        var numbers = new List<float>(4);
+        int line = 0, numbersLine = 0;
+        foreach (var raw in File.ReadAllText(f).Split('\n'))
+        {
+            line++;
+            var parts = raw.Split('#')[0].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (numbersLine != 0) throw new AssetException(shown, line, "a border file holds one line: left bottom right top");
+            numbersLine = line;
+            foreach (var p in parts)
+            {
+                if (!float.TryParse(p, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v))
+                    throw new AssetException(shown, line, $"'{Excerpt.Of(p)}' is not a number; a border file holds four numbers: left bottom right top");
+                if (!float.IsFinite(v) || v < 0f) throw new AssetException(shown, line, $"'{Excerpt.Of(p)}' is not a border width (a finite number of pixels, 0 or more)");
+                numbers.Add(v);
+            }
+        }
+        if (numbers.Count != 4)
+            throw new AssetException(shown, Math.Max(1, numbersLine), $"a border file holds four numbers (left bottom right top), not {numbers.Count}");
+        return (numbers[0], numbers[1], numbers[2], numbers[3]);
     }
 }

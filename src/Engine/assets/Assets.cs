@@ -6,6 +6,22 @@ public abstract class Asset
     public string Path { get; }
     public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
     protected Asset(string path) { Path = path; }
+
+    private IReadOnlyList<string> _warnings = Array.Empty<string>();
+
+    /// <summary>What loading found wrong without refusing the asset ("file:line: ..."); reported by its first user.</summary>
+    public IReadOnlyList<string> Warnings { init => _warnings = value; }
+
+    /// <summary>The load warnings, once: later callers get none, so a shared asset warns once.</summary>
+    public IReadOnlyList<string> TakeWarnings()
+    {
+        lock (this)
+        {
+            var w = _warnings;
+            _warnings = Array.Empty<string>();
+            return w;
+        }
+    }
     public override string ToString() => $"{GetType().Name}({Path})";
 }
 
@@ -49,10 +65,13 @@ public sealed class AudioClip : Asset
     public AudioClip(string path) : base(path) { }
 }
 
-/// <summary>A mesh file (OBJ or glTF) loaded by the backend.</summary>
+/// <summary>A mesh file (OBJ, glTF or GLB) read and checked by the core; the backend uploads <see cref="Data"/>.</summary>
 public sealed class MeshAsset : Asset
 {
     public object? Handle { get; set; }
+    /// <summary>The triangles in engine space; a placeholder box when the file could not be used.</summary>
+    public MeshData Data { get; init; } = new();
+    public bool IsPlaceholder { get; init; }
     public MeshAsset(string path) : base(path) { }
 }
 

@@ -120,9 +120,6 @@ public sealed class RenderLights
 /// </summary>
 public sealed class RenderList
 {
-    /// <summary>Mesh files are right-handed with +Y up; they enter the engine mirrored in X, so the file's +Z is forward.</summary>
-    public static readonly Matrix4x4 FileToEngine = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
     private readonly World _world;
     private readonly List<Camera> _cameras = new();
     private readonly List<RenderItem> _opaque = new();

@@ -8,14 +8,14 @@ public readonly record struct SourceRef(string File, int Line, string? Via = nul
 
 public enum Severity { Warning, Error }
 
-/// <summary>One fault found in a scene file: where it is and, for binding faults, the object and field.</summary>
+/// <summary>One fault found in a scene file: where it is and, for binding faults, the object and field. Shown as one line.</summary>
 public sealed record SceneDiagnostic(Severity Severity, SourceRef Where, string Message, string? ObjectPath = null, string? Field = null)
 {
     public override string ToString()
     {
         string what = Severity == Severity.Error ? "error" : "warning";
         string target = ObjectPath == null ? "" : Field == null ? $"object '{ObjectPath}': " : $"object '{ObjectPath}', {Field}: ";
-        return $"{Where}: {what}: {target}{Message}";
+        return Excerpt.Line($"{Where}: {what}: {target}{Message}");
     }
 }
 

@@ -6,6 +6,8 @@ namespace Engine.SceneFiles;
 public static class SceneParser
 {
     public const int FormatVersion = 1;
+    /// <summary>Deepest nesting of indented blocks (objects in objects) in one file.</summary>
+    public const int MaxBlockDepth = 64;
 
     public static SceneFileSyntax Parse(string file, string text)
     {
@@ -19,6 +21,7 @@ public static class SceneParser
         private readonly string _file;
         private readonly List<LogicalLine> _lines;
         private int _next;
+        private int _blockDepth;
 
         public LineReader(string file, List<LogicalLine> lines) { _file = file; _lines = lines; }
 
@@ -142,12 +145,14 @@ public static class SceneParser
             var body = new List<Statement>();
             if (_next >= _lines.Count || _lines[_next].Indent <= indent) return body;
             int inner = _lines[_next].Indent;
+            if (++_blockDepth > MaxBlockDepth) throw Fault(_lines[_next].Line, $"blocks nest more than {MaxBlockDepth} deep");
             while (_next < _lines.Count && _lines[_next].Indent > indent)
             {
                 var line = _lines[_next];
                 if (line.Indent != inner) throw Fault(line.Line, $"indentation of {line.Indent} does not match the block's {inner} spaces");
                 body.Add(ReadStatement(inner, context));
             }
+            _blockDepth--;
             return body;
         }
 

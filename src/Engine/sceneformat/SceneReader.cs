@@ -10,6 +10,12 @@ namespace Engine.SceneFiles;
 public sealed class SceneReader
 {
     private const int MaxTemplateDepth = 16;
+    /// <summary>Most objects and components one scene may make, templates expanded.</summary>
+    public const int MaxExpandedItems = 100_000;
+    /// <summary>Deepest nesting of objects once templates are expanded.</summary>
+    public const int MaxObjectDepth = 128;
+    /// <summary>Longest text that template arguments may build.</summary>
+    public const int MaxSubstitutedText = 1 << 16;
     private readonly string _assetsRoot;
 
     public SceneReader(string assetsRoot) { _assetsRoot = Path.GetFullPath(assetsRoot); }
@@ -33,9 +39,15 @@ public sealed class SceneReader
             diagnostics.Error(e.Where, e.Message);
             return null;
         }
+        catch (ExpansionLimitException)
+        {
+            return null; // reported where the limit was passed
+        }
     }
 
-    private static string Normalise(string p) => p.Replace('\\', '/');
+    /// <summary>One spelling of a path below the asset folder: '/' separators, no empty or "." segments.</summary>
+    internal static string Normalise(string p) =>
+        string.Join('/', p.Replace('\\', '/').Split('/').Where(s => s.Length > 0 && s != "."));
 
     private SceneFileSyntax? ParseFile(string relativePath, SourceRef from, DiagnosticBag diagnostics)
     {
@@ -44,7 +56,7 @@ public sealed class SceneReader
         catch (ArgumentException e) { diagnostics.Error(from, e.Message); return null; }
         if (!File.Exists(full))
         {
-            diagnostics.Error(from, $"file '{relativePath}' not found under {_assetsRoot}");
+            diagnostics.Error(from, $"file '{Excerpt.Of(relativePath, 120)}' not found in the asset folder");
             return null;
         }
         return SceneParser.Parse(relativePath, File.ReadAllText(full));
@@ -52,8 +64,8 @@ public sealed class SceneReader
 
     private string SafePath(string relativePath)
     {
-        if (Path.IsPathRooted(relativePath) || Normalise(relativePath).Split('/').Contains(".."))
-            throw new ArgumentException($"'{relativePath}': paths are relative to the asset folder and stay inside it");
+        if (Path.IsPathRooted(relativePath) || Normalise(relativePath).Split('/').Contains("..") || Normalise(relativePath).Length == 0)
+            throw new ArgumentException($"'{Excerpt.Of(relativePath, 120)}': paths are relative to the asset folder and stay inside it");
         return Path.Combine(_assetsRoot, relativePath);
     }
 
@@ -62,9 +74,10 @@ public sealed class SceneReader
         foreach (var import in file.Imports)
         {
             var where = new SourceRef(file.File, import.Line);
-            if (!seen.Add(Normalise(import.Path))) continue; // imported already (or a cycle): its templates are known
+            string path = Normalise(import.Path);
+            if (!seen.Add(path)) continue; // imported already (or a cycle): its templates are known
             SceneFileSyntax? lib;
-            try { lib = ParseFile(import.Path, where, diagnostics); }
+            try { lib = ParseFile(path, where, diagnostics); }
             catch (SceneSyntaxException e) { diagnostics.Error(e.Where, e.Message); continue; }
             if (lib == null) continue;
             if (lib.Body.Count > 0)
@@ -88,11 +101,15 @@ public sealed class SceneReader
         public Scope(Dictionary<string, ValueNode> values, string? templateName) { Values = values; TemplateName = templateName; }
     }
 
+    /// <summary>Stops an expansion that grows past a limit; the error is in the bag already.</summary>
+    private sealed class ExpansionLimitException : Exception { }
+
     private sealed class Expansion
     {
         private readonly Dictionary<string, TemplateStatement> _templates;
         private readonly DiagnosticBag _diagnostics;
-        private int _depth;
+        private readonly List<string> _chain = new();
+        private int _depth, _objectDepth, _items;
 
         public Expansion(Dictionary<string, TemplateStatement> templates, DiagnosticBag diagnostics)
         {
@@ -123,12 +140,29 @@ public sealed class SceneReader
 
         private static SourceRef Where(string file, int line, string? via) => new(file, line, via);
 
+        /// <summary>Counts one object or component made; past the limit the expansion stops with one error.</summary>
+        private void Made(string file, int line, string? via)
+        {
+            if (++_items <= MaxExpandedItems) return;
+            string chain = _chain.Count == 0 ? "" : $" (template chain {string.Join(" > ", _chain)})";
+            _diagnostics.Error(Where(file, line, via), $"the scene makes more than {MaxExpandedItems} objects and components{chain}");
+            throw new ExpansionLimitException();
+        }
+
         private ObjectDef ExpandObject(ObjectStatement o, string file, Scope scope, string? via)
         {
+            Made(file, o.Line, via);
+            if (_objectDepth >= MaxObjectDepth)
+            {
+                _diagnostics.Error(Where(file, o.Line, via), $"objects nest more than {MaxObjectDepth} deep");
+                throw new ExpansionLimitException();
+            }
             var props = new List<FieldDef>();
             var items = new List<object>();
-            AddBody(o.Body, file, scope, via, props, items);
-            return new ObjectDef(Text(o.Name, scope), props, items.OfType<ComponentDef>().ToList(), items.OfType<ObjectDef>().ToList(), Where(file, o.Line, via));
+            _objectDepth++;
+            try { AddBody(o.Body, file, scope, via, props, items); }
+            finally { _objectDepth--; }
+            return new ObjectDef(Text(o.Name, scope, Where(file, o.Line, via)), props, items.OfType<ComponentDef>().ToList(), items.OfType<ObjectDef>().ToList(), Where(file, o.Line, via));
         }
 
         /// <summary>Adds the properties, and the components and child objects in written order, of a block.</summary>
@@ -149,6 +183,7 @@ public sealed class SceneReader
 
         private ComponentDef ExpandComponent(ComponentStatement c, string file, Scope scope, string? via)
         {
+            Made(file, c.Line, via);
             var fields = new List<FieldDef>(c.Fields.Count);
             foreach (var f in c.Fields)
             {
@@ -189,8 +224,9 @@ public sealed class SceneReader
             }
             string innerVia = via == null ? $"{file}:{u.Line}" : $"{file}:{u.Line} < {via}";
             _depth++;
+            _chain.Add(t.Name);
             try { AddBody(t.Body, t.File, new Scope(values, t.Name), innerVia, new List<FieldDef>(), items); }
-            finally { _depth--; }
+            finally { _depth--; _chain.RemoveAt(_chain.Count - 1); }
             return items;
         }
 
@@ -207,13 +243,13 @@ public sealed class SceneReader
             return v switch
             {
                 ParameterNode p => scope.Values.TryGetValue(p.Name, out var arg) ? arg : Unknown(p, scope, at),
-                StringNode s => s with { Text = Text(s.Text, scope) },
+                StringNode s => s with { Text = Text(s.Text, scope, at) },
                 TupleNode t => t with { Items = t.Items.Select(i => Substitute(i, scope, at)).ToList() },
                 CallNode c => c with { Args = c.Args.Select(i => Substitute(i, scope, at)).ToList() },
                 ListNode l => l with { Items = l.Items.Select(i => Substitute(i, scope, at)).ToList() },
                 RecordNode r => r with { Fields = r.Fields.Select(f => f with { Value = Substitute(f.Value, scope, at) }).ToList() },
-                ReferenceNode r => r with { Path = Text(r.Path, scope) },
-                BindingNode b => b with { Operation = Text(b.Operation, scope), Target = (ReferenceNode)Substitute(b.Target, scope, at), Argument = b.Argument == null ? null : Substitute(b.Argument, scope, at) },
+                ReferenceNode r => r with { Path = Text(r.Path, scope, at) },
+                BindingNode b => b with { Operation = Text(b.Operation, scope, at), Target = (ReferenceNode)Substitute(b.Target, scope, at), Argument = b.Argument == null ? null : Substitute(b.Argument, scope, at) },
                 _ => v,
             };
         }
@@ -235,12 +271,17 @@ public sealed class SceneReader
             _ => false,
         };
 
-        private static string Text(string text, Scope scope)
+        private string Text(string text, Scope scope, SourceRef at)
         {
             if (scope.TemplateName == null || !text.Contains('$')) return text;
             var sb = new StringBuilder(text.Length);
             for (int i = 0; i < text.Length; i++)
             {
+                if (sb.Length > MaxSubstitutedText)
+                {
+                    _diagnostics.Error(at, $"template arguments build a text longer than {MaxSubstitutedText} characters (template chain {string.Join(" > ", _chain)})");
+                    throw new ExpansionLimitException();
+                }
                 if (text[i] != '$') { sb.Append(text[i]); continue; }
                 int j = i + 1;
                 while (j < text.Length && (char.IsAsciiLetterOrDigit(text[j]) || text[j] == '_')) j++;

@@ -25,10 +25,13 @@ internal sealed record LogicalLine(int Indent, int Line, List<Token> Tokens);
 /// <summary>Splits a scene file into statements of tokens. Comments start with '#' that does not begin a colour.</summary>
 internal static class Tokenizer
 {
+    /// <summary>Deepest nesting of brackets ( [ { in one statement: values, argument lists and records.</summary>
+    public const int MaxBracketDepth = 64;
+
     public static List<LogicalLine> Read(string file, string text)
     {
         var result = new List<LogicalLine>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var lines = text.Replace("\r\n", "\n").Split('\n', '\r');
         List<Token>? open = null;
         int openIndent = 0, openLine = 0, depth = 0;
         for (int i = 0; i < lines.Length; i++)
@@ -87,8 +90,10 @@ internal static class Tokenizer
             }
             if (c == '@') { i++; into.Add(new(TokenKind.Reference, ReadPath(file, s, ref i, line), line)); continue; }
             if ("()[]{}".Contains(c)) depth += c is '(' or '[' or '{' ? 1 : -1;
+            if (depth > MaxBracketDepth)
+                throw new SceneSyntaxException(new(file, line), $"brackets nest more than {MaxBracketDepth} deep");
             if ("()[]{},:=.".Contains(c)) { into.Add(new(TokenKind.Punct, c.ToString(), line)); i++; continue; }
-            throw new SceneSyntaxException(new(file, line), $"unexpected character '{c}'");
+            throw new SceneSyntaxException(new(file, line), $"unexpected character '{Excerpt.Of(c.ToString())}'");
         }
     }
 
@@ -120,10 +125,12 @@ internal static class Tokenizer
             while (i < s.Length && char.IsAsciiDigit(s[i])) i++;
         }
         string text = s[start..i];
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            throw new SceneSyntaxException(new(file, line), $"'{text}' is not a number");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+            throw new SceneSyntaxException(new(file, line), $"'{Excerpt.Of(text)}' is not a number");
+        if (!double.IsFinite(value))
+            throw new SceneSyntaxException(new(file, line), $"'{Excerpt.Of(text)}' is beyond the range of numbers");
         if (i < s.Length && (char.IsAsciiLetter(s[i]) || s[i] == '_'))
-            throw new SceneSyntaxException(new(file, line), $"a name cannot start with a digit ('{text}{s[i]}...'); quote it");
+            throw new SceneSyntaxException(new(file, line), $"a name cannot start with a digit ('{Excerpt.Of(text + s[i])}...'); quote it");
         return text;
     }
 
@@ -144,7 +151,7 @@ internal static class Tokenizer
                 't' => '\t',
                 '"' => '"',
                 '\\' => '\\',
-                _ => throw new SceneSyntaxException(new(file, line), $"unknown escape '\\{e}' in a string"),
+                _ => throw new SceneSyntaxException(new(file, line), $"unknown escape '\\{Excerpt.Of(e.ToString())}' in a string"),
             });
         }
         throw new SceneSyntaxException(new(file, line), "string is not closed on its line");

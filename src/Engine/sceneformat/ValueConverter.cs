@@ -35,7 +35,22 @@ internal sealed class ValueConverter
         _events = new EventBinder(this);
     }
 
+    /// <summary>Most values (list items and record fields included) one scene may convert.</summary>
+    public const int MaxValues = 1_000_000;
+    /// <summary>Deepest nesting of lists and records in one field.</summary>
+    public const int MaxValueDepth = 256;
+    private int _converted, _depth;
+
     public object? Convert(ValueNode v, Type target, in FieldContext ctx)
+    {
+        if (++_converted > MaxValues) throw new BindFault($"the scene's values hold more than {MaxValues} items (template arguments repeated inside each other?)");
+        if (_depth >= MaxValueDepth) throw new BindFault($"values nest more than {MaxValueDepth} deep");
+        _depth++;
+        try { return ConvertValue(v, target, ctx); }
+        finally { _depth--; }
+    }
+
+    private object? ConvertValue(ValueNode v, Type target, in FieldContext ctx)
     {
         var underlying = Nullable.GetUnderlyingType(target);
         if (v is NullNode)
@@ -88,8 +103,8 @@ internal sealed class ValueConverter
 
     internal static string Describe(ValueNode v) => v switch
     {
-        NumberNode n => $"the number {n.Text}",
-        StringNode s => $"the text \"{s.Text}\"",
+        NumberNode n => $"the number {Excerpt.Of(n.Text)}",
+        StringNode s => $"the text \"{Excerpt.Of(s.Text)}\"",
         BoolNode b => b.Value ? "true" : "false",
         WordNode w => $"the word '{w.Word}'",
         TupleNode t => $"a vector of {t.Items.Count}",
@@ -109,16 +124,31 @@ internal sealed class ValueConverter
     {
         if (v is not NumberNode n) throw Wrong(v, $"a number ({Describe(target)})");
         var inv = CultureInfo.InvariantCulture;
-        if (target == typeof(float)) return float.Parse(n.Text, NumberStyles.Float, inv);
-        if (target == typeof(double)) return double.Parse(n.Text, NumberStyles.Float, inv);
-        if (target == typeof(decimal)) return decimal.Parse(n.Text, NumberStyles.Float, inv);
+        if (target == typeof(float)) return Float(n);
+        if (target == typeof(double))
+        {
+            if (double.TryParse(n.Text, NumberStyles.Float, inv, out double d) && double.IsFinite(d)) return d;
+            throw new BindFault($"{Excerpt.Of(n.Text)} is beyond the range of a double");
+        }
+        if (target == typeof(decimal))
+        {
+            if (decimal.TryParse(n.Text, NumberStyles.Float, inv, out decimal m)) return m;
+            throw new BindFault($"{Excerpt.Of(n.Text)} is beyond the range of a decimal");
+        }
         if (long.TryParse(n.Text, NumberStyles.AllowLeadingSign, inv, out long whole) || IsWhole(n.Text, out whole))
         {
             try { return System.Convert.ChangeType(whole, target, inv); }
-            catch (OverflowException) { throw new BindFault($"{n.Text} is out of range for a {Describe(target)}"); }
+            catch (OverflowException) { throw new BindFault($"{Excerpt.Of(n.Text)} is out of range for a {Describe(target)}"); }
         }
         if (target == typeof(ulong) && ulong.TryParse(n.Text, NumberStyles.None, inv, out ulong big)) return big;
-        throw new BindFault($"{n.Text} is not a whole number, and the field is a {Describe(target)}");
+        throw new BindFault($"{Excerpt.Of(n.Text)} is not a whole number in the range of a {Describe(target)}");
+    }
+
+    /// <summary>A number as a float; one beyond the float range is refused rather than made infinite.</summary>
+    private static float Float(NumberNode n)
+    {
+        if (float.TryParse(n.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
+        throw new BindFault($"{Excerpt.Of(n.Text)} is beyond the range of a float (about ±3.4e38)");
     }
 
     private static bool IsWhole(string text, out long value)
@@ -146,7 +176,7 @@ internal sealed class ValueConverter
         for (int i = 0; i < result.Length; i++)
         {
             if (t.Items[i] is not NumberNode n) throw new BindFault($"{form}: item {i + 1} is {Describe(t.Items[i])}, not a number");
-            result[i] = float.Parse(n.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            result[i] = Float(n);
         }
         return result;
     }
@@ -184,8 +214,13 @@ internal sealed class ValueConverter
             ?? throw new BindFault($"no loader is registered for {c.Function}(...) assets; known kinds: {string.Join(", ", _assets.Kinds.Order())}");
         if (!target.IsAssignableFrom(kind)) throw new BindFault($"{c.Function}(...) gives a {kind.Name}, but the field holds a {target.Name}");
         if (c.Args.Count != 1 || c.Args[0] is not StringNode path) throw new BindFault($"write {c.Function}(\"path\") with one quoted path");
-        try { return _assets.Load(kind, path.Text); }
-        catch (Exception e) when (e is AssetException or IOException or UnauthorizedAccessException or FormatException)
+        try
+        {
+            var asset = _assets.Load(kind, path.Text);
+            foreach (var w in asset.TakeWarnings()) _diagnostics.Warning(ctx.Where, w, ctx.ObjectPath, ctx.Field);
+            return asset;
+        }
+        catch (Exception e) when (e is AssetException or IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             _diagnostics.Warning(ctx.Where, $"{e.Message}; the field stays empty", ctx.ObjectPath, ctx.Field);
             return null;

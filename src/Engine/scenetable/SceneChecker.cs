@@ -19,7 +19,7 @@ public static class SceneChecker
             return 1;
         }
         var catalogue = SceneCatalogue.Read(assetsRoot, sceneList);
-        var loader = new SceneLoader(new AssetStore(assetsRoot), types);
+        var loader = new SceneLoader(new AssetStore(assetsRoot) { DecodeFully = true }, types);
         int errors = 0, warnings = 0, failed = 0;
         foreach (var d in catalogue.Diagnostics)
         {
@@ -32,7 +32,7 @@ public static class SceneChecker
             try { result = loader.Load(entry.AssetPath); }
             catch (Exception e)
             {
-                output.WriteLine($"{entry.AssetPath}: error: loading failed: {e.GetType().Name}: {e.Message}");
+                output.WriteLine(Excerpt.Line($"{entry.AssetPath}:1: error: loading failed: {e.GetType().Name}: {e.Message}"));
                 errors++; failed++;
                 continue;
             }

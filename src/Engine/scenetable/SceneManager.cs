@@ -126,7 +126,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         try { result = task.Result; }
         catch (AggregateException e)
         {
-            string message = $"loading scene \"{load.SceneName}\" failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}";
+            string message = Excerpt.Line($"loading scene \"{load.SceneName}\" failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
             _world.Log.Error(Tag, message);
             load.Fail(message);
             return;
@@ -151,7 +151,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         try { result = Loader.Load(entry.AssetPath); }
         catch (Exception e)
         {
-            _world.Log.Error(Tag, $"loading scene \"{name}\" failed: {e.GetType().Name}: {e.Message}; the current scene stays");
+            _world.Log.Error(Tag, Excerpt.Line($"loading scene \"{name}\" failed: {e.GetType().Name}: {e.Message}; the current scene stays"));
             return null;
         }
         return ReportResult(name, result) ? result : null;

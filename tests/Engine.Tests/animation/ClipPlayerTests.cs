@@ -111,9 +111,9 @@ public class ClipPlayerTests
     }
 
     [Theory]
-    [InlineData("clip \"x\"\nlength 1", "line 1")]
+    [InlineData("clip \"x\"\nlength 1", "clips/bad.clip:1:")]
     [InlineData("format 1\nclip \"x\"\ncurve \"a\" colour\n  0 1", "unknown property 'colour'")]
-    [InlineData("format 1\nclip \"x\"\ncurve \"a\" sizeDelta\n  0 (1, 2, 3)", "line 4")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" sizeDelta\n  0 (1, 2, 3)", "clips/bad.clip:4:")]
     [InlineData("format 1\nclip \"x\"\n  0 (1, 2)", "a key must follow a curve line")]
     public void Malformed_clip_files_name_the_problem(string text, string expected)
     {
