@@ -90,6 +90,7 @@ public sealed class ClipPlayer : Behaviour, IClipStep
         var state = this[name];
         foreach (var s in _states) if (s != state) s.enabled = false;
         state.enabled = true;
+        Rearm(state);
         return true;
     }
 
@@ -98,7 +99,18 @@ public sealed class ClipPlayer : Behaviour, IClipStep
     public void Stop(string name) { var s = this[name]; s.enabled = false; s.time = 0; }
 
     /// <summary>Writes a state's curves at its current time without playing it.</summary>
-    public void Sample(string name) => Apply(this[name]);
+    public void Sample(string name)
+    {
+        var state = this[name];
+        Rearm(state);
+        Apply(state);
+    }
+
+    private static void Rearm(ClipState s)
+    {
+        if (s.Bindings == null) return;
+        foreach (var b in s.Bindings) b.Rearm();
+    }
 
     protected override void Start()
     {
@@ -180,13 +192,20 @@ public sealed class ClipPlayer : Behaviour, IClipStep
     }
 }
 
-/// <summary>A curve tied to the object it animates.</summary>
-internal readonly struct ClipBinding
+/// <summary>
+/// A curve tied to the object it animates. An <c>active</c> curve switches its object when the played value
+/// changes (and once when the clip is played or sampled), not in every frame, so code that hides the object
+/// while the clip runs is not overruled until the clip reaches its next key.
+/// </summary>
+internal sealed class ClipBinding
 {
     private readonly ClipCurve _curve;
     private readonly SceneObject? _target;
+    private int _writtenActive = -1;
 
     public ClipBinding(ClipCurve curve, SceneObject? target) { _curve = curve; _target = target; }
+
+    public void Rearm() => _writtenActive = -1;
 
     public void Write(float time)
     {
@@ -207,7 +226,12 @@ internal readonly struct ClipBinding
             case ClipProperty.RawImageAlpha: if (o.Get<RawImage>() is { } raw) raw.alpha = v.x; break;
             case ClipProperty.TextAlpha: if (o.Get<Text>() is { } txt) txt.alpha = v.x; break;
             case ClipProperty.CanvasGroupAlpha: if (o.Get<CanvasGroup>() is { } g) g.alpha = v.x; break;
-            case ClipProperty.Active: o.SetActive(v.x > 0.5f); break;
+            case ClipProperty.Active:
+                int active = v.x > 0.5f ? 1 : 0;
+                if (active == _writtenActive) break;
+                _writtenActive = active;
+                o.SetActive(active == 1);
+                break;
         }
     }
 }

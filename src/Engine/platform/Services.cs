@@ -49,6 +49,8 @@ public interface ISceneLoadProgress
     float Progress { get; }
     bool IsDone { get; }
     string SceneName { get; }
+    /// <summary>Why the load failed (it will never be done), or null while it runs or once it is done.</summary>
+    string? Error => null;
 }
 
 /// <summary>Scenes by name. A load replaces the current scene at the end of the frame.</summary>

@@ -12,6 +12,12 @@ public sealed class SceneController : Behaviour
     public SceneObject? loadingImage;
     public SceneObject? loadingImagefilled;
     public float value;
+    /// <summary>Where the loading screen goes when the load fails (after saying so); empty stays on the page.</summary>
+    public string fallbackScene = "";
+    /// <summary>The loading screen's caption; it tells of a failed load.</summary>
+    public Text? statusText;
+    /// <summary>Seconds the failure is shown before the fallback scene opens.</summary>
+    public float failureSeconds = 3f;
 
     private bool _loading;
 
@@ -30,6 +36,14 @@ public sealed class SceneController : Behaviour
         var bar = loadingImagefilled!.Get<Image>()!;
         while (!load.IsDone)
         {
+            if (load.Error != null)
+            {
+                // A slow load is waited for however long it takes; only a failed one leaves the page.
+                if (statusText != null) statusText.text = "The 3D showroom could not be loaded.";
+                yield return new WaitSeconds(failureSeconds);
+                if (fallbackScene.Length > 0) Scenes.Load(fallbackScene);
+                yield break;
+            }
             value = Math.Clamp(load.Progress / FullAt, 0f, 1f);
             bar.fillAmount = value;
             yield return null;

@@ -115,4 +115,20 @@ public class ExitConfirmationTests
         Assert.Equal("pressed", Page.Look(button));
         Assert.False(_panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void One_back_press_leaves_the_home_contact_panel_closed_however_far_it_had_slid(int framesSliding)
+    {
+        var host = App.Host().Open("Secondpage");
+        host.Step(3);
+        host.ClickOn("Canvas/Sidecanvas/Contact_Btn");
+        host.Step(framesSliding);
+        host.Tap(KeyCode.Escape);
+        host.RunFor(1f);
+        Assert.False(host.Object("Canvas/ContactLayer/Contactus").ActiveSelf);
+        Assert.True(host.Object("Canvas/Exitcanvas").ActiveSelf);
+    }
 }

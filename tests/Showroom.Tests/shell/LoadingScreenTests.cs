@@ -65,4 +65,34 @@ public class LoadingScreenTests
         _controller.Skip_Btn_Click();
         Assert.Single(_page.Scenes.Background);
     }
+
+    [Fact]
+    public void A_slow_load_keeps_the_loading_screen_however_long_it_takes()
+    {
+        _controller.fallbackScene = "Secondpage";
+        _controller.Skip_Btn_Click();
+        var load = _page.Scenes.Background[0];
+        for (int second = 1; second <= 30; second++)
+        {
+            load.Progress = 0.9f * second / 31f;
+            _page.Step(60);
+        }
+        Assert.Empty(_page.Scenes.Loaded);
+        Assert.True(_screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_load_says_so_then_opens_the_fallback_page()
+    {
+        var caption = _page.Object("Caption").Add<Text>();
+        (_controller.fallbackScene, _controller.statusText) = ("Secondpage", caption);
+        _controller.Skip_Btn_Click();
+        _page.Step();
+        _page.Scenes.Background[0].Error = "scene \"2.QO_3d_Scene\" has errors";
+        _page.Step();
+        Assert.Contains("could not be loaded", caption.text);
+        Assert.Empty(_page.Scenes.Loaded);
+        _page.Step((int)(_controller.failureSeconds * 60) + 1);
+        Assert.Equal(["Secondpage"], _page.Scenes.Loaded);
+    }
 }

@@ -12,6 +12,7 @@ public sealed class RecordingScenes : ISceneLoading, IWorldFeature
         public float Progress { get; set; }
         public bool IsDone { get; set; }
         public string SceneName { get; init; } = "";
+        public string? Error { get; set; }
     }
 
     public List<string> Loaded { get; } = new();
