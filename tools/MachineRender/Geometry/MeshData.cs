@@ -90,35 +90,14 @@ public sealed class MeshData
         File.WriteAllText(path, sb.ToString());
     }
 
-    /// <summary>Reads the OBJ subset this tool writes (v, vn, triangle or polygon f with v//vn or v/t/vn), into engine space.</summary>
+    /// <summary>Reads an OBJ file into engine space through the engine's own reader (so the tool sees what the app sees).</summary>
     public static MeshData ReadObj(string path)
     {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
+        var read = Engine.ObjReader.Read(File.ReadAllText(path), path, _ => null, new List<string>());
         var mesh = new MeshData();
-        var ci = CultureInfo.InvariantCulture;
-        foreach (var raw in File.ReadLines(path))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            switch (f[0])
-            {
-                case "v": pos.Add(new(float.Parse(f[1], ci), float.Parse(f[2], ci), float.Parse(f[3], ci))); break;
-                case "vn": nrm.Add(new(float.Parse(f[1], ci), float.Parse(f[2], ci), float.Parse(f[3], ci))); break;
-                case "f":
-                    var ids = new int[f.Length - 1];
-                    for (int i = 1; i < f.Length; i++)
-                    {
-                        var parts = f[i].Split('/');
-                        int vi = int.Parse(parts[0], ci) - 1;
-                        int ni = parts.Length > 2 && parts[2].Length > 0 ? int.Parse(parts[2], ci) - 1 : -1;
-                        ids[i - 1] = mesh.Vertex(pos[vi], ni >= 0 ? nrm[ni] : Vector3.up);
-                    }
-                    for (int i = 2; i < ids.Length; i++) mesh.Triangle(ids[0], ids[i - 1], ids[i]);
-                    break;
-            }
-        }
-        return mesh.MirroredX();
+        for (int i = 0; i < read.VertexCount; i++) mesh.Vertex(read.Positions[i], read.Normals[i]);
+        mesh.Indices.AddRange(read.Indices);
+        mesh.OrientTriangles();
+        return mesh;
     }
 }
