@@ -254,14 +254,16 @@ public static class ObjReader
             foreach (var face in _faces) Triangulate(face, triangles);
             if (triangles.Count == 0) throw new MeshFileException($"{_file}: the file has no faces to draw");
 
-            // Smooth normals: area-weighted face normals summed per position within a smoothing group.
+            // Smooth normals: face normals weighted by the angle at each corner, summed per position within a
+            // smoothing group (so how a polygon was split into triangles does not tilt them).
             var smooth = new Dictionary<(int, int), Vector3>();
             foreach (var (a, b, c, s) in triangles)
             {
                 if (s == 0 || (a.Normal >= 0 && b.Normal >= 0 && c.Normal >= 0)) continue;
-                var n = FaceNormal(a, b, c);
-                foreach (var corner in new[] { a, b, c })
-                    smooth[(corner.Position, s)] = smooth.GetValueOrDefault((corner.Position, s)) + n;
+                var n = FaceNormal(a, b, c).normalized;
+                Accumulate(smooth, s, a, b, c, n);
+                Accumulate(smooth, s, b, c, a, n);
+                Accumulate(smooth, s, c, a, b, n);
             }
 
             var vertices = new Dictionary<VertexKey, int>();
@@ -277,6 +279,13 @@ public static class ObjReader
             if (mesh.TriangleCount == 0) throw new MeshFileException($"{_file}: every face has zero area");
             mesh.OrientTrianglesForMirroredSpace();
             return mesh;
+        }
+
+        private void Accumulate(Dictionary<(int, int), Vector3> smooth, int group, Corner at, Corner next, Corner previous, Vector3 normal)
+        {
+            var p = _positions[at.Position];
+            float angle = Vector3.Angle(_positions[next.Position] - p, _positions[previous.Position] - p);
+            smooth[(at.Position, group)] = smooth.GetValueOrDefault((at.Position, group)) + normal * angle;
         }
 
         private Vector3 FaceNormal(Corner a, Corner b, Corner c) =>
