@@ -5,11 +5,16 @@ namespace Engine.Tests;
 /// <summary>Writes small PNG files for tests: whole ones, and the chunks to build damaged ones.</summary>
 public static class PngFile
 {
-    public static byte[] Make(int width, int height)
+    public static byte[] Make(int width, int height) => Build(width, height, width, height);
+
+    /// <summary>A PNG whose header claims a size (with a right checksum) but that holds only a tiny image's data.</summary>
+    public static byte[] Claiming(int width, int height) => Build(width, height, 1, 1);
+
+    private static byte[] Build(int claimedWidth, int claimedHeight, int width, int height)
     {
         var ms = new MemoryStream();
         ms.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
-        Chunk(ms, "IHDR", Header(width, height));
+        Chunk(ms, "IHDR", Header(claimedWidth, claimedHeight));
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++) { raw.WriteByte(0); raw.Write(Enumerable.Repeat((byte)0x80, width * 4).ToArray()); }
         var z = new MemoryStream();
@@ -17,14 +22,6 @@ public static class PngFile
         Chunk(ms, "IDAT", z.ToArray());
         Chunk(ms, "IEND", Array.Empty<byte>());
         return ms.ToArray();
-    }
-
-    /// <summary>A PNG that claims a size in its header but holds only a tiny image's data.</summary>
-    public static byte[] Claiming(int width, int height)
-    {
-        var b = Make(1, 1);
-        Put(b, 16, width); Put(b, 20, height);
-        return b;
     }
 
     private static byte[] Header(int w, int h)

@@ -115,11 +115,22 @@ public class ClipPlayerTests
     [InlineData("format 1\nclip \"x\"\ncurve \"a\" colour\n  0 1", "unknown property 'colour'")]
     [InlineData("format 1\nclip \"x\"\ncurve \"a\" sizeDelta\n  0 (1, 2, 3)", "clips/bad.clip:4:")]
     [InlineData("format 1\nclip \"x\"\n  0 (1, 2)", "a key must follow a curve line")]
+    [InlineData("format 1\nclip \"x\"\nlength NaN", "clips/bad.clip:3: length must be a finite number of seconds")]
+    [InlineData("format 1\nclip \"x\"\nlength 1e999", "clips/bad.clip:3: length must be a finite number of seconds")]
+    [InlineData("format 1\nclip \"x\"\nlength -Infinity", "clips/bad.clip:3: length must be a finite number of seconds")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" Image.alpha\n  NaN 1", "clips/bad.clip:4: a key starts with its time (a finite number), not 'NaN'")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" Image.alpha\n  Infinity 1", "clips/bad.clip:4: a key starts with its time (a finite number)")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" Image.alpha\n  0 1e999", "clips/bad.clip:4: '1e999' is not a value for ImageAlpha")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" position\n  0 (0, NaN, 0)", "clips/bad.clip:4: '(0, NaN, 0)' is not a value for Position")]
+    [InlineData("format 1\nclip \"x\"\ncurve \"a\" Image.alpha\n  0.5 1\n  0.2 0", "clips/bad.clip:5: key times must not decrease: 0.2 comes after 0.5")]
+    [InlineData("format 1\nclip \"x\"\nwrap 2", "clips/bad.clip:3: wrap is Once, Clamp or Loop, not '2'")]
+    [InlineData("format 1\rclip \"x\"\r\u0001\u0002\u0003\u00ff\u0000", "clips/bad.clip:3: unknown statement '\\u0001\\u0002\\u0003ÿ\\u0000'")]
     public void Malformed_clip_files_name_the_problem(string text, string expected)
     {
         var e = Assert.Throws<AssetException>(() => ClipFile.Parse(text, "clips/bad.clip"));
         Assert.Contains("clips/bad.clip", e.Message);
         Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]
