@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class AssetStore
 {
     private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetException> _failed = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<AssetStore, string, Asset>> _loaders = new();
     private readonly Dictionary<string, Type> _kinds = new(StringComparer.Ordinal);
 
@@ -59,9 +60,17 @@ public sealed class AssetStore
         lock (_cache)
         {
             if (_cache.TryGetValue(key, out var cached)) return cached;
+            if (_failed.TryGetValue(key, out var fault)) throw fault;
         }
         if (!_loaders.TryGetValue(type, out var loader)) throw new AssetException(path, $"no loader for {type.Name}");
-        var asset = loader(this, path);
+        Asset asset;
+        try { asset = loader(this, path); }
+        catch (Exception e) when (e is AssetException or IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            // A file that failed is not read again, and its fault is told once: later uses get it marked as told.
+            lock (_cache) _failed[key] = new AssetException(path, e.Message, reported: true);
+            throw;
+        }
         lock (_cache) _cache[key] = asset;
         return asset;
     }
@@ -105,8 +114,11 @@ public sealed class AssetStore
 public sealed class AssetException : Exception
 {
     public string AssetPath { get; }
+    /// <summary>The same fault was thrown (and so reported) by an earlier load of the asset.</summary>
+    public bool AlreadyReported { get; }
     public AssetException(string path, string message) : base($"asset '{path}': {message}") { AssetPath = path; }
     public AssetException(string path, int line, string message) : base($"{path}:{line}: {message}") { AssetPath = path; }
+    internal AssetException(string path, string fullMessage, bool reported) : base(fullMessage) { AssetPath = path; AlreadyReported = reported; }
 }
 
 /// <summary>
@@ -115,11 +127,15 @@ public sealed class AssetException : Exception
 /// </summary>
 internal static class SpriteBorders
 {
+    private const int MaxBytes = 4096;
+
     public static (float, float, float, float) Read(string imagePath, string imageFile)
     {
         string f = imageFile + ".border";
         if (!File.Exists(f)) return (0, 0, 0, 0);
         string shown = imagePath + ".border";
+        long size = new FileInfo(f).Length;
+        if (size > MaxBytes) throw new AssetException(shown, 1, $"a border file holds four numbers, not {size} bytes");
         var numbers = new List<float>(4);
         int line = 0, numbersLine = 0;
         foreach (var raw in File.ReadAllText(f).Split('\n'))

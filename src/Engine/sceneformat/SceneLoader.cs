@@ -60,11 +60,10 @@ public sealed class SceneLoader
         var full = Path.Combine(Assets.Root, file);
         var stamp = System.IO.File.Exists(full) ? System.IO.File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
         if (_parsed.TryGetValue(file, out var cached) && cached.Stamp == stamp) return cached.Definition;
-        var bag = new DiagnosticBag();
-        var definition = _reader.Read(file, bag);
-        foreach (var d in bag.Items) diagnostics.Add(d);
+        int before = diagnostics.Items.Count;
+        var definition = _reader.Read(file, diagnostics);
         // Files with imports are not cached: a library may change without the scene file changing.
-        if (definition != null && bag.Items.Count == 0 && !HasImports(full)) _parsed[file] = (stamp, definition);
+        if (definition != null && diagnostics.Items.Count == before && !HasImports(full)) _parsed[file] = (stamp, definition);
         return definition;
     }
 

@@ -10,7 +10,7 @@ namespace Engine.SceneFiles;
 public sealed class SceneReader
 {
     private const int MaxTemplateDepth = 16;
-    /// <summary>Most objects and components one scene may make, templates expanded.</summary>
+    /// <summary>Most objects, components and template uses one scene may make, templates expanded.</summary>
     public const int MaxExpandedItems = 100_000;
     /// <summary>Deepest nesting of objects once templates are expanded.</summary>
     public const int MaxObjectDepth = 128;
@@ -26,7 +26,7 @@ public sealed class SceneReader
         try
         {
             var templates = new Dictionary<string, TemplateStatement>(StringComparer.Ordinal);
-            var syntax = ParseFile(relativePath, new SourceRef(relativePath, 0), diagnostics);
+            var syntax = ParseFile(relativePath, new SourceRef(relativePath, 1), diagnostics);
             if (syntax == null) return null;
             LoadTemplates(syntax, templates, new HashSet<string>(StringComparer.Ordinal) { Normalise(relativePath) }, diagnostics);
             if (diagnostics.HasErrors) return null;
@@ -140,12 +140,12 @@ public sealed class SceneReader
 
         private static SourceRef Where(string file, int line, string? via) => new(file, line, via);
 
-        /// <summary>Counts one object or component made; past the limit the expansion stops with one error.</summary>
+        /// <summary>Counts one object, component or template use made; past the limit the expansion stops with one error.</summary>
         private void Made(string file, int line, string? via)
         {
             if (++_items <= MaxExpandedItems) return;
             string chain = _chain.Count == 0 ? "" : $" (template chain {string.Join(" > ", _chain)})";
-            _diagnostics.Error(Where(file, line, via), $"the scene makes more than {MaxExpandedItems} objects and components{chain}");
+            _diagnostics.Error(Where(file, line, via), $"the scene makes more than {MaxExpandedItems} objects, components and template uses{chain}");
             throw new ExpansionLimitException();
         }
 
@@ -206,9 +206,11 @@ public sealed class SceneReader
             }
             if (_depth >= MaxTemplateDepth)
             {
-                _diagnostics.Error(at, $"template '{u.Template}' uses itself (templates nest more than {MaxTemplateDepth} deep)");
-                return items;
+                // Going on would repeat the fault for every use on the way back, and their number grows with each level.
+                _diagnostics.Error(at, $"template '{u.Template}' uses itself (templates nest more than {MaxTemplateDepth} deep: {string.Join(" > ", _chain)})");
+                throw new ExpansionLimitException();
             }
+            Made(file, u.Line, via);
             var values = new Dictionary<string, ValueNode>(StringComparer.Ordinal);
             foreach (var a in u.Arguments)
             {

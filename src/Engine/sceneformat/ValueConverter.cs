@@ -220,6 +220,10 @@ internal sealed class ValueConverter
             foreach (var w in asset.TakeWarnings()) _diagnostics.Warning(ctx.Where, w, ctx.ObjectPath, ctx.Field);
             return asset;
         }
+        catch (AssetException e) when (e.AlreadyReported)
+        {
+            return null;
+        }
         catch (Exception e) when (e is AssetException or IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             _diagnostics.Warning(ctx.Where, $"{e.Message}; the field stays empty", ctx.ObjectPath, ctx.Field);

@@ -39,15 +39,20 @@ public sealed class SceneCatalogue
         string rel = Folder + "/" + listFile;
         string path = Path.Combine(assetsRoot, Folder, listFile);
         if (!File.Exists(path))
-            return new SceneCatalogue(Array.Empty<SceneEntry>(), new[] { new SceneDiagnostic(Severity.Error, new SourceRef(rel, 0), $"the scene table is missing ({path})") });
-        return Parse(rel, File.ReadAllText(path));
+            return new SceneCatalogue(Array.Empty<SceneEntry>(), new[] { new SceneDiagnostic(Severity.Error, new SourceRef(rel, 1), "the scene table is missing from the asset folder") });
+        var table = Parse(rel, File.ReadAllText(path));
+        var missing = table.Entries
+            .Where(e => !File.Exists(Path.Combine(assetsRoot, e.AssetPath)))
+            .Select(e => new SceneDiagnostic(Severity.Error, new SourceRef(rel, e.Line), $"the file of scene \"{e.Name}\" ({e.File}) is not in the scenes folder"))
+            .ToList();
+        return missing.Count == 0 ? table : new SceneCatalogue(table.Entries.ToList(), table.Diagnostics.Concat(missing).ToList());
     }
 
     public static SceneCatalogue Parse(string file, string text)
     {
         var entries = new List<SceneEntry>();
         var bag = new DiagnosticBag();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var lines = text.Replace("\r\n", "\n").Split('\n', '\r');
         for (int i = 0; i < lines.Length; i++)
         {
             var where = new SourceRef(file, i + 1);

@@ -166,7 +166,8 @@ public sealed class World
         foreach (var r in roots)
         {
             if (r.World == this) continue;
-            if (r.Parent == null) AddRoot(r);
+            // Not in the world yet, so not among its roots: no search of them (a scene may have many thousands).
+            if (r.Parent == null) { _roots.Add(r); StructureVersion++; }
             AssignWorld(r);
         }
         foreach (var r in roots) WakeTree(r);
@@ -448,7 +449,7 @@ public sealed class World
             _sceneReplacement = null;
             Clear();
             try { build(); }
-            catch (Exception e) { Log.Error(Tag, $"scene build failed: {e.Message}"); }
+            catch (Exception e) { Log.Error(Tag, Excerpt.Line($"scene build failed: {e.GetType().Name}: {e.Message}{Origin(e)}")); }
         }
     }
 
@@ -515,7 +516,7 @@ public sealed class World
     private void GuardSystem<T>(T system, Action<T, World> call)
     {
         try { call(system, this); }
-        catch (Exception e) { Log.Error(Tag, $"{system?.GetType().Name} failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error(Tag, Excerpt.Line($"{system?.GetType().Name} failed: {e.GetType().Name}: {e.Message}{Origin(e)}")); }
     }
 
     /// <summary>Logs an exception thrown by a component, naming its object.</summary>
@@ -523,6 +524,17 @@ public sealed class World
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         string where = c == null ? "(engine)" : $"'{(c.IsAttached ? c.Owner.Path : "?")}' {c.GetType().Name}.{what}";
-        Log.Error(Tag, $"exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error(Tag, Excerpt.Line($"exception in {where}: {e.GetType().Name}: {e.Message}{Origin(e)}"));
+    }
+
+    /// <summary>" (at Method in file:line)": where an exception was thrown, so its one log line still points at the code.</summary>
+    private static string Origin(Exception e)
+    {
+        string? frame = e.StackTrace?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+        if (frame == null) return "";
+        if (frame.StartsWith("at ", StringComparison.Ordinal)) frame = frame[3..];
+        int folder = frame.LastIndexOf(" in ", StringComparison.Ordinal);
+        if (folder >= 0) frame = frame[..(folder + 4)] + Path.GetFileName(frame[(folder + 4)..]);
+        return $" (at {frame})";
     }
 }

@@ -84,6 +84,7 @@ public class HostileSceneTests
         ["ten million objects from a kilobyte"] = () => Fan(7, 10, "object Leaf", inside: false),
         ["ten million components from a kilobyte"] = () => Fan(7, 10, "component Probe", inside: true),
         ["text doubled through templates"] = () => TextFan(15),
+        ["two templates using each other five times"] = () => "format 1\ntemplate A()\n" + Repeat("  use B()\n", 5) + "template B()\n" + Repeat("  use A()\n", 5) + "use A()\n",
         ["records multiplied through templates"] = () => ArgumentFan(7, 10, "{{ children: [{0}] }}", "root").Replace("component Probe", "component TreeHolder").Replace("a: { children: [\"x\"] }", "a: { }"),
     };
 
@@ -96,8 +97,9 @@ public class HostileSceneTests
         { "argument list nested 50,000 deep", $"{F}:5: error: brackets nest more than 64 deep" },
         { "objects nested 3,000 deep", $"{F}:67: error: blocks nest more than 64 deep" },
         { "objects nested deep through templates", "error: objects nest more than 128 deep" },
-        { "ten million objects from a kilobyte", "error: the scene makes more than 100000 objects and components (template chain T0 > T1 > T2 > T3 > T4" },
-        { "ten million components from a kilobyte", "error: the scene makes more than 100000 objects and components (template chain T0 > T1" },
+        { "ten million objects from a kilobyte", "error: the scene makes more than 100000 objects, components and template uses (template chain T0 > T1 > T2 > T3 > T4" },
+        { "ten million components from a kilobyte", "error: the scene makes more than 100000 objects, components and template uses (template chain T0 > T1" },
+        { "two templates using each other five times", "error: template 'A' uses itself (templates nest more than 16 deep: A > B > A" },
         { "text doubled through templates", "error: template arguments build a text longer than 65536 characters (template chain T0 > T1" },
         { "records multiplied through templates", "TreeHolder.root: item 0: item 8: item 1: item 8: item 1: item 7: item 6: the scene's values hold more than 1000000 items" },
     };
