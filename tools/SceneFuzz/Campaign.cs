@@ -36,7 +36,8 @@ public sealed class Report
 /// </summary>
 public sealed class Campaign
 {
-    private static readonly Regex FileAndLine = new(@"^[^\s:][^:]*:(\d+)[: ]", RegexOptions.Compiled);
+    /// <summary>"file:line: " or "file:line (used at ...)" at the start; file names may hold ':' and spaces.</summary>
+    private static readonly Regex FileAndLine = new(@"^\S.*?:(\d+)(: | \(used at )", RegexOptions.Compiled);
 
     private readonly Corpus _corpus;
     private static readonly System.Reflection.Assembly[] Components = { typeof(Showroom.Shell.SceneNames).Assembly };
@@ -208,9 +209,11 @@ public sealed class Campaign
     }
 
     /// <summary>Why a diagnostic is not one line with the file and line, or null when it is.</summary>
-    public static string? Unclear(SceneDiagnostic d)
+    public static string? Unclear(SceneDiagnostic d) => Unclear(d.ToString());
+
+    /// <summary>Why a diagnostic's text is not one line starting with "file:line", or null when it is.</summary>
+    public static string? Unclear(string text)
     {
-        string text = d.ToString();
         if (!OneLine(text)) return "not one line";
         var m = FileAndLine.Match(text);
         if (!m.Success || !int.TryParse(m.Groups[1].Value, out int line) || line < 1) return "no file:line";

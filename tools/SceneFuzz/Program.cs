@@ -1,7 +1,7 @@
 using SceneFuzz;
 
 // Long runs by hand: dotnet run -c Release --project tools/SceneFuzz -- --seed 1 --count 200000 [--workers 8] [--out DIR]
-int seed = 1, count = 10_000, workers = Math.Max(1, Environment.ProcessorCount / 2);
+int seed = 1, count = 10_000, workers = Math.Max(1, Environment.ProcessorCount - 1);
 string? outDir = null;
 int? only = null;
 string assets = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -199,6 +199,7 @@ public sealed class SceneReader
         {
             var items = new List<object>();
             var at = Where(file, u.Line, via);
+            Made(file, u.Line, via);
             if (!_templates.TryGetValue(u.Template, out var t))
             {
                 _diagnostics.Error(at, $"unknown template '{u.Template}'" + Known());
@@ -210,7 +211,6 @@ public sealed class SceneReader
                 _diagnostics.Error(at, $"template '{u.Template}' uses itself (templates nest more than {MaxTemplateDepth} deep: {string.Join(" > ", _chain)})");
                 throw new ExpansionLimitException();
             }
-            Made(file, u.Line, via);
             var values = new Dictionary<string, ValueNode>(StringComparer.Ordinal);
             foreach (var a in u.Arguments)
             {
@@ -232,7 +232,8 @@ public sealed class SceneReader
             return items;
         }
 
-        private string Known() => _templates.Count == 0 ? " (no templates are defined or imported)" : $"; known: {string.Join(", ", _templates.Keys.Order())}";
+        private string? _known;
+        private string Known() => _known ??= _templates.Count == 0 ? " (no templates are defined or imported)" : $"; known: {string.Join(", ", _templates.Keys.Order())}";
 
         /// <summary>Replaces template parameters: whole values, and "$name" inside texts, names and paths.</summary>
         private ValueNode Substitute(ValueNode v, Scope scope, SourceRef at)
