@@ -21,6 +21,9 @@ namespace Engine;
 /// </summary>
 public static class ClipFile
 {
+    /// <summary>Larger clip files are refused before they are read.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private static readonly Dictionary<string, ClipProperty> Properties = new(StringComparer.Ordinal)
     {
         ["position"] = ClipProperty.Position,
@@ -39,6 +42,8 @@ public static class ClipFile
     public static AnimationClip Load(AssetStore store, string path)
     {
         store.RequireFile(path);
+        long size = new FileInfo(store.FullPath(path)).Length;
+        if (size > MaxFileBytes) throw new AssetException(path, 1, $"the clip file is {size >> 20} MB; clips above {MaxFileBytes >> 20} MB are refused");
         return Parse(File.ReadAllText(store.FullPath(path)), path);
     }
 

@@ -14,9 +14,9 @@ public sealed class MeshRenderer : Behaviour
 {
     public PrimitiveShape shape = PrimitiveShape.Box;
     /// <summary>
-    /// A mesh file (OBJ, glTF or GLB); used instead of the shape when set. Files are right-handed with +Y up and
-    /// +Z the model's front; they enter the engine mirrored in X, so the file's +Z is the object's forward.
-    /// The file's own material colours and textures are multiplied by <see cref="material"/>.
+    /// A mesh file (OBJ, glTF or GLB), read and checked by the core; used instead of the shape when set. Files are
+    /// right-handed with +Y up and +Z the model's front; they enter the engine mirrored in X, so the file's +Z is
+    /// the object's forward. The surface is <see cref="material"/>; a file that cannot be drawn shows a placeholder box.
     /// </summary>
     public MeshAsset? mesh;
     public Material material = new();

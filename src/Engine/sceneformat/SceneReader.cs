@@ -14,6 +14,8 @@ public sealed class SceneReader
     public const int MaxExpandedItems = 100_000;
     /// <summary>Deepest nesting of objects once templates are expanded.</summary>
     public const int MaxObjectDepth = 128;
+    /// <summary>Larger scene and library files are refused before they are read.</summary>
+    public const long MaxFileBytes = 64L << 20;
     /// <summary>Longest text that template arguments may build.</summary>
     public const int MaxSubstitutedText = 1 << 16;
     private readonly string _assetsRoot;
@@ -57,6 +59,12 @@ public sealed class SceneReader
         if (!File.Exists(full))
         {
             diagnostics.Error(from, $"file '{Excerpt.Of(relativePath, 120)}' not found in the asset folder");
+            return null;
+        }
+        long size = new FileInfo(full).Length;
+        if (size > MaxFileBytes)
+        {
+            diagnostics.Error(from, $"file '{Excerpt.Of(relativePath, 120)}' is {size >> 20} MB; scene files above {MaxFileBytes >> 20} MB are refused");
             return null;
         }
         return SceneParser.Parse(relativePath, File.ReadAllText(full));
