@@ -14,6 +14,9 @@ public static class Excerpt
     /// <summary>A piece of a file quoted in a message: escaped and cut to <paramref name="max"/> characters.</summary>
     public static string Of(string text, int max = 40) => Escape(text, max);
 
+    /// <summary>A log line made one line: escaped, whatever its length (the log's own lines are never cut).</summary>
+    public static string Escaped(string message) => Escape(message, int.MaxValue);
+
     /// <summary>A whole message made one line: escaped and cut to <see cref="LineLimit"/> characters.</summary>
     public static string Line(string message) => Escape(message, LineLimit);
 

@@ -16,7 +16,7 @@ public sealed class MemoryLog : ILog
 
     public void Write(LogLevel level, string tag, string message)
     {
-        var line = new LogLine(level, tag, message);
+        var line = new LogLine(level, tag, Excerpt.Escaped(message));
         lock (_lines) _lines.Add(line);
         if (Echo) Console.Error.WriteLine(line);
     }
@@ -58,7 +58,7 @@ public sealed class ConsoleLog : ILog
 
     public void Write(LogLevel level, string tag, string message)
     {
-        var line = new Entry(level, tag, message);
+        var line = new Entry(level, tag, Excerpt.Escaped(message));
         lock (_gate)
         {
             if (_recent.Count > 0 && _recent[^1] == line)

@@ -53,4 +53,18 @@ public class ConsoleLogTests
 
     private static string[] Lines(StringWriter w) =>
         w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Theory]
+    [InlineData("names '{Model_1.spec:Engine powe\u0000r}', which the range data does not hold", "names '{Model_1.spec:Engine powe\\u0000r}', which the range data does not hold")]
+    [InlineData("first\nsecond\r\nthird", "first\\nsecond\\r\\nthird")]
+    [InlineData("a \u001b[2J clear", "a \\u001B[2J clear")]
+    public void Every_line_written_stays_one_line(string message, string shown)
+    {
+        var output = new StringWriter();
+        new ConsoleLog(output, output).Warning(message);
+        Assert.Equal(new[] { "WARNING: APP: " + shown }, Lines(output));
+        var memory = new MemoryLog();
+        memory.Warning(message);
+        Assert.Equal(shown, Assert.Single(memory.Lines).Message);
+    }
 }
