@@ -64,13 +64,17 @@ public class AppProcessTests
         Assert.DoesNotContain("WARNING", await output);
     }
 
-    [Fact]
-    public void Bad_options_are_refused_with_a_message()
+    [Theory]
+    [InlineData(new[] { "--size", "huge" }, "--size needs")]
+    [InlineData(new[] { "--frames", "60" }, "--frames counts the frames before a screenshot; give --screenshot FILE with it")]
+    [InlineData(new[] { "--scene", "Splash", "--frames", "5" }, "--frames counts the frames before a screenshot")]
+    [InlineData(new[] { "--bad\u001b[2J" }, "unknown option '--bad\\u001B[2J'")]
+    public void Bad_options_and_runs_that_would_never_end_are_refused_with_a_message(string[] args, string message)
     {
-        using var app = Start("--size", "huge");
+        using var app = Start(args);
         string err = app.StandardError.ReadToEnd();
         app.WaitForExit(20000);
         Assert.Equal(2, app.ExitCode);
-        Assert.Contains("--size needs", err);
+        Assert.Contains(message, err);
     }
 }

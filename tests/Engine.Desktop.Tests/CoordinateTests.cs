@@ -68,10 +68,9 @@ public class CoordinateTests
     }
 
     [Theory]
-    [InlineData(1f, false)]
-    [InlineData(-1f, false)]
-    [InlineData(1f, true)]
-    public void The_cores_world_matrices_put_points_where_the_engine_places_them_in_raylib_space(float scaleX, bool meshFile)
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_cores_world_matrices_put_points_where_the_engine_places_them_in_raylib_space(float scaleX)
     {
         var world = new World(new MemoryLog());
         var parent = world.Create("Parent");
@@ -85,12 +84,10 @@ public class CoordinateTests
         world.Step(1f / 60f);
         var item = world.RenderList.ItemOf(r);
 
-        // A vertex as the backend holds it: engine space mirrored in Z, or a file's own right-handed space.
+        // A vertex as the backend holds it: engine space mirrored in Z (mesh files are read into engine space by the core).
         var objectPoint = new Vector3(0.3f, 0.7f, -0.4f);
-        var vertex = meshFile ? new Vector3(-objectPoint.x, objectPoint.y, objectPoint.z) : objectPoint;
-        var held = meshFile ? new NVector4(vertex.x, vertex.y, vertex.z, 1f) : new NVector4(vertex.x, vertex.y, -vertex.z, 1f);
-        var m = meshFile ? Transforms.FileToRaylib(item.World) : Transforms.ToRaylib(item.World);
-        var drawn = Apply(m, held);
+        var held = new NVector4(objectPoint.x, objectPoint.y, -objectPoint.z, 1f);
+        var drawn = Apply(Transforms.ToRaylib(item.World), held);
         var expected = RaylibConvert.ToRaylib(part.Placement.TransformPoint(objectPoint));
         Assert.Equal(expected.X, drawn.X, 3);
         Assert.Equal(expected.Y, drawn.Y, 3);

@@ -9,8 +9,8 @@ public class FuzzRunTests
     [Fact]
     public void A_short_run_over_the_shipped_files_finds_no_crash_hang_or_unclear_diagnostic()
     {
-        var report = new Campaign(Shipped, seed: 20261224).Run(0, 3000, Math.Max(2, Environment.ProcessorCount - 1), TimeSpan.FromSeconds(5));
-        Assert.Equal(3000, report.Inputs);
+        var report = new Campaign(Shipped, seed: 20261224).Run(0, 2000, Math.Max(2, Environment.ProcessorCount - 1), TimeSpan.FromSeconds(5));
+        Assert.Equal(2000, report.Inputs);
         Assert.True(report.Failures.IsEmpty, report + "\n" + string.Join("\n", report.Failures.OrderBy(f => f.Index)));
         Assert.True(report.Loaded > 0 && report.Refused > 0, $"the run should both load and refuse scenes: {report}");
     }

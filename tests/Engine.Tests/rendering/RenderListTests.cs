@@ -156,12 +156,4 @@ public class RenderListTests
         Assert.Equal(1f, scale.Y, 4);
         Assert.Equal(3f, translation.X, 4);
     }
-
-    [Fact]
-    public void Mesh_files_enter_mirrored_in_x_so_their_front_is_the_objects_forward()
-    {
-        var fileFront = new NVector3(0.2f, 0, 1);
-        var engine = NVector3.Transform(fileFront, RenderList.FileToEngine);
-        Assert.Equal(new NVector3(-0.2f, 0, 1), engine);
-    }
 }
