@@ -7,14 +7,16 @@ using NVector3 = System.Numerics.Vector3;
 namespace Desktop.Benchmarks;
 
 /// <summary>
-/// Frame cost of 200 lit meshes through the engine and its Raylib backend, against a bare Raylib loop drawing
-/// 200 default-shaded meshes in the same window size, in the same run. No vsync, no frame cap.
-/// Usage: Desktop.Benchmarks [frames] [WIDTHxHEIGHT]
+/// Frame cost of lit meshes through the engine and its Raylib backend, against a bare Raylib loop drawing the
+/// same engine meshes (the same shapes, built and uploaded the same way) with Raylib's default shader, in the same
+/// window size and MSAA, in the same run; at 50, 200 and 800 meshes, so that the cost of one more mesh shows.
+/// No vsync, no frame cap. Usage: Desktop.Benchmarks [frames] [WIDTHxHEIGHT]
 /// </summary>
 public static class Program
 {
-    private const int MeshCount = 200;
+    private static readonly int[] MeshCounts = { 50, 200, 800 };
     private const int Warmup = 60;
+    private static readonly PrimitiveShape[] Shapes = { PrimitiveShape.RoundedBox, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone };
 
     public static int Main(string[] args)
     {
@@ -22,21 +24,41 @@ public static class Program
         int width = 1280, height = 720;
         if (args.Length > 1 && args[1].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph)) { width = pw; height = ph; }
 
-        var bare = BareLoop(frames, width, height);
-        var engine = EngineLoop(frames, width, height);
-        if (bare == null || engine == null) return 1;
-        Console.WriteLine($"{MeshCount} meshes at {width} x {height}, 4x MSAA, {frames} frames after {Warmup} warm-up frames");
-        Report("bare Raylib, default shader ", bare.Value);
-        Report("engine, lit shader + shadows", engine.Value);
-        Console.WriteLine($"ratio engine / bare (median frame): {engine.Value.MedianMs / bare.Value.MedianMs:0.00}");
+        Console.WriteLine($"{width} x {height}, 4x MSAA asked, {frames} frames after {Warmup} warm-up frames; p99 over the frames");
+        var bare = new List<Result>(); var engine = new List<Result>();
+        var host = DesktopHost.TryOpen(new DesktopOptions
+        {
+            Profile = Profile, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Width = width, Height = height, VSync = false, TargetFps = 0,
+        }, new MemoryLog(), null, out string? error);
+        if (host == null) { Console.Error.WriteLine(error); return 1; }
+        var world = host.World;
+        using (host)
+        {
+            // One window for both loops: the same size, MSAA and GL context.
+            foreach (int n in MeshCounts)
+            {
+                var b = BareLoop(n, frames);
+                world.Clear();
+                BuildScene(world, n);
+                var e = Measure(frames, host.StepFrame);
+                bare.Add(b); engine.Add(e);
+                Console.WriteLine($"{n} meshes:");
+                Report("  bare Raylib, default shader ", b);
+                Report("  engine, lit shader + shadows", e);
+                Console.WriteLine($"  ratio engine / bare: median {e.MedianMs / b.MedianMs:0.00}, p99 {e.P99Ms / b.P99Ms:0.00}");
+            }
+        }
+        double span = MeshCounts[^1] - MeshCounts[0];
+        double perBare = (bare[^1].MedianMs - bare[0].MedianMs) / span * 1000, perEngine = (engine[^1].MedianMs - engine[0].MedianMs) / span * 1000;
+        Console.WriteLine($"cost of one more mesh ({MeshCounts[0]} to {MeshCounts[^1]}): bare {perBare:0.0} us, engine {perEngine:0.0} us, ratio {perEngine / perBare:0.00}");
         return 0;
     }
 
-    private readonly record struct Result(double MedianMs, double P95Ms, double CpuMsPerFrame, double MainThreadMsPerFrame);
+    private readonly record struct Result(double MedianMs, double P99Ms, double CpuMsPerFrame, double MainThreadMsPerFrame);
 
     private static void Report(string name, Result r) =>
-        Console.WriteLine($"{name}: median {r.MedianMs:0.00} ms ({1000 / r.MedianMs:0} fps), p95 {r.P95Ms:0.00} ms, " +
-                          $"main-thread time {r.MainThreadMsPerFrame:0.00} ms/frame, process CPU {r.CpuMsPerFrame:0.00} ms/frame");
+        Console.WriteLine($"{name}: median {r.MedianMs:0.00} ms, p99 {r.P99Ms:0.00} ms, " +
+                          $"main-thread CPU {r.MainThreadMsPerFrame:0.00} ms/frame, process CPU {r.CpuMsPerFrame:0.00} ms/frame");
 
     private static Result Measure(int frames, Action frame)
     {
@@ -54,7 +76,7 @@ public static class Program
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
         var thread = (ThreadCpu() - thread0).TotalMilliseconds;
         Array.Sort(times);
-        return new Result(times[frames / 2], times[(int)(frames * 0.95)], cpu / frames, thread / frames);
+        return new Result(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], cpu / frames, thread / frames);
     }
 
     /// <summary>CPU time of the calling (main) thread, from /proc; zero where it cannot be read.</summary>
@@ -70,54 +92,48 @@ public static class Program
         catch (IOException) { return TimeSpan.Zero; }
     }
 
-    private static (int X, int Z) Grid(int i) => (i % 20, i / 20);
+    /// <summary>A 20 × 10 grid, in layers of 200 one metre apart.</summary>
+    private static (int X, int Z, int Layer) Grid(int i) => (i % 20, i / 20 % 10, i / 200);
 
-    private static Result? BareLoop(int frames, int width, int height)
+    private static Result BareLoop(int count, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "bare Raylib loop");
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); return null; }
-        Raylib.SetTargetFPS(0);
-        var meshes = new[] { Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 24, 48), Raylib.GenMeshCylinder(0.5f, 1, 48) };
-        var models = meshes.Select(m => Raylib.LoadModelFromMesh(m)).ToArray();
+        // The engine's own meshes: rounded boxes and capsules at the drawn size, the others at unit size.
+        var size = new Vector3(0.7f, 0.7f, 0.7f);
+        var meshes = Shapes.Select(s => GpuMeshes.Upload(PrimitiveMeshes.Build(s, size, 0f))).ToArray();
+        var floor = GpuMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Box, Vector3.one, 0f));
+        var material = Raylib.LoadMaterialDefault();
+        var floorMatrix = Raymath.MatrixMultiply(Raymath.MatrixScale(24, 0.05f, 14), Raymath.MatrixTranslate(0, -0.025f, 0));
+        var matrices = Enumerable.Range(0, count - 1).Select(i =>
+        {
+            var (x, z, layer) = Grid(i);
+            bool sized = PrimitiveMeshes.IsSizeDependent(Shapes[i % Shapes.Length]);
+            var scale = sized ? Raymath.MatrixIdentity() : Raymath.MatrixScale(0.7f, 0.7f, 0.7f);
+            return Raymath.MatrixMultiply(scale, Raymath.MatrixTranslate(x - 9.5f, 0.5f + layer, z - 4.5f));
+        }).ToArray();
         var camera = new Camera3D(new NVector3(0, 9, 16), new NVector3(0, 0, 0), new NVector3(0, 1, 0), 45f, CameraProjection.Perspective);
         var result = Measure(frames, () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
             Raylib.BeginMode3D(camera);
-            for (int i = 0; i < MeshCount; i++)
+            unsafe
             {
-                var (x, z) = Grid(i);
-                Raylib.DrawModel(models[i % models.Length], new NVector3(x - 9.5f, 0.5f, z - 4.5f), 0.7f, Raylib_cs.Color.Orange);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.LightGray;
+                Raylib.DrawMesh(floor, material, floorMatrix);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.Orange;
             }
+            for (int i = 0; i < matrices.Length; i++) Raylib.DrawMesh(meshes[i % meshes.Length], material, matrices[i]);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         });
-        foreach (var m in models) Raylib.UnloadModel(m);
-        Raylib.CloseWindow();
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(floor);
         return result;
-    }
-
-    private static Result? EngineLoop(int frames, int width, int height)
-    {
-        var host = DesktopHost.TryOpen(new DesktopOptions
-        {
-            Profile = Profile, AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Width = width, Height = height, VSync = false,
-        }, new MemoryLog(), null, out string? error);
-        if (host == null) { Console.Error.WriteLine(error); return null; }
-        var world = host.World;
-        using (host)
-        {
-            BuildScene(world);
-            return Measure(frames, host.StepFrame);
-        }
     }
 
     private static readonly AppProfile Profile = new() { Title = "engine benchmark", RegularFont = "fonts/Inter-Regular.otf", BoldFont = "fonts/Inter-Bold.otf" };
 
-    private static void BuildScene(World world)
+    private static void BuildScene(World world, int count)
     {
         var cam = world.Create("Camera");
         cam.Placement.Position = new Vector3(0, 9, -16);
@@ -137,15 +153,14 @@ public static class Program
         var fr = floor.Add<MeshRenderer>();
         fr.shape = PrimitiveShape.Box;
         fr.castShadows = false;
-        var shapes = new[] { PrimitiveShape.RoundedBox, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone };
-        for (int i = 0; i < MeshCount - 1; i++)
+        for (int i = 0; i < count - 1; i++)
         {
-            var (x, z) = Grid(i);
+            var (x, z, layer) = Grid(i);
             var o = world.Create("Mesh " + i);
-            o.Placement.Position = new Vector3(x - 9.5f, 0.5f, z - 4.5f);
+            o.Placement.Position = new Vector3(x - 9.5f, 0.5f + layer, z - 4.5f);
             o.Placement.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
             var r = o.Add<MeshRenderer>();
-            r.shape = shapes[i % shapes.Length];
+            r.shape = Shapes[i % Shapes.Length];
             r.material = new Engine.Material { Color = Engine.Color.Hex("#F26B1D"), Shininess = 0.6f };
         }
     }

@@ -33,6 +33,7 @@ public static class Program
                 "pages-shots" when args.Length == 2 => SlideReelPages.Shots(args[1]),
                 "lineup-bench" => SlideReelPages.Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
                 "video" => VideoBench.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f),
+                "frames" => FrameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, Size(args, 0), Size(args, 1), args.Skip(3).ToArray()),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 "roundtrips" => RoundTrips(args.Length > 1 ? int.Parse(args[1]) : 20),
                 _ => Usage(),
@@ -45,9 +46,12 @@ public static class Program
         }
     }
 
+    private static int Size(string[] args, int part) =>
+        args.Length > 2 && args[2].Split('x') is [var w, var h] ? int.Parse(part == 0 ? w : h) : part == 0 ? 1280 : 720;
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | frames [FRAMES [WxH [PAGE ...]]] | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
         return 2;
     }
 

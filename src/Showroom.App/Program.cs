@@ -9,7 +9,7 @@ namespace Showroom.App;
 
 /// <summary>
 /// Starts the showroom window on the first scene of the table (or --scene NAME).
-/// Options: --size WxH, --screenshot FILE --frames N, --touch, --check-scenes, --browse URL.
+/// Options: --size WxH, --screenshot FILE --frames N, --touch, --full-resolution, --startup-time, --check-scenes, --browse URL.
 /// </summary>
 public static class Program
 {
@@ -27,7 +27,12 @@ public static class Program
 
         var log = new ConsoleLog();
         var profile = ShowroomProfile.Profile;
-        var options = new DesktopOptions { Profile = profile, AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch };
+        // Screenshots show the view at full resolution, however slow the frames that lead to them.
+        var options = new DesktopOptions
+        {
+            Profile = profile, AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch,
+            AdaptiveRenderScale = !launch.FullResolution && launch.ScreenshotPath == null,
+        };
         var host = DesktopHost.TryOpen(options, log, components, out string? error);
         if (host == null)
         {
@@ -45,6 +50,13 @@ public static class Program
             }
             log.Info("APP", $"showing scene '{scenes.CurrentSceneName}'");
             if (launch.BrowseUrl != null) host.World.WebOverlay.Open(launch.BrowseUrl, new WebOverlayOptions { AddressAsTitle = true });
+            if (launch.StartupTime)
+            {
+                host.StepFrame();
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"first frame {since.TotalMilliseconds:0} ms after the process started");
+                return 0;
+            }
             if (launch.ScreenshotPath != null)
             {
                 if (host.RunAndCapture(launch.Frames, launch.ScreenshotPath)) return 0;
@@ -61,7 +73,7 @@ public static class Program
 /// <summary>The command line of the app.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch] [--check-scenes] [--browse URL]";
+    public const string Usage = "usage: Showroom [--scene NAME] [--size WxH] [--screenshot FILE --frames N] [--touch] [--full-resolution] [--startup-time] [--check-scenes] [--browse URL]";
 
     public string? Scene { get; init; }
     public int Width { get; init; } = 1280;
@@ -69,6 +81,10 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 1;
     public bool Touch { get; init; }
+    /// <summary>Keep the 3D view at the window's full resolution even when frames run slow.</summary>
+    public bool FullResolution { get; init; }
+    /// <summary>Show one frame, print how long after the process start it came, and exit.</summary>
+    public bool StartupTime { get; init; }
     /// <summary>Load every scene of the table without a window, report the faults and exit.</summary>
     public bool CheckScenes { get; init; }
     /// <summary>A web page to show in the in-app browser over the first scene.</summary>
@@ -101,6 +117,12 @@ public sealed record LaunchOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) { problem = "--frames needs a whole number of at least 1"; return false; }
                     options = options with { Frames = n };
                     framesGiven = true;
+                    break;
+                case "--full-resolution":
+                    options = options with { FullResolution = true };
+                    break;
+                case "--startup-time":
+                    options = options with { StartupTime = true };
                     break;
                 case "--touch":
                     options = options with { Touch = true };

@@ -61,3 +61,39 @@ public class PrimitiveMeshTests
         }
     }
 }
+
+public class RoundShapeDetailTests
+{
+    [Theory]
+    [InlineData(PrimitiveShape.Cylinder, 0.3f, 0.2f, 0.3f)]   // a hydraulic ram
+    [InlineData(PrimitiveShape.Cylinder, 18f, 0.02f, 18f)]    // the showroom's floor disc
+    [InlineData(PrimitiveShape.Cone, 4f, 1f, 4f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 6f, 1f)]           // stretched: the long axis counts
+    [InlineData(PrimitiveShape.Cylinder, 2000f, 1f, 2000f)]   // beyond the cap
+    public void Facets_stay_within_two_millimetres_of_the_circle_up_to_the_cap(PrimitiveShape shape, float sx, float sy, float sz)
+    {
+        var size = new Vector3(sx, sy, sz);
+        int n = PrimitiveMeshes.RoundSegmentsAt(shape, size);
+        float radius = 0.5f * MathF.Max(sx, shape == PrimitiveShape.Sphere ? MathF.Max(sy, sz) : sz);
+        float gap = radius * (1f - MathF.Cos(MathF.PI / n));
+        Assert.InRange(n, 32, 256);
+        Assert.True(gap <= PrimitiveMeshes.MaxFacetGap || n == 256, $"{n} segments leave {gap * 1000f:0.0} mm");
+        // No more segments than needed: half as many would leave too wide a gap.
+        if (n > 32) Assert.True(radius * (1f - MathF.Cos(MathF.PI / (n / 2))) > PrimitiveMeshes.MaxFacetGap);
+    }
+
+    [Fact]
+    public void A_large_disc_is_built_with_more_segments_and_stays_in_the_unit_cube()
+    {
+        var small = PrimitiveMeshes.Build(PrimitiveShape.Cylinder, new Vector3(0.3f, 0.2f, 0.3f), 0f);
+        var floor = PrimitiveMeshes.Build(PrimitiveShape.Cylinder, new Vector3(18f, 0.02f, 18f), 0f);
+        Assert.True(floor.TriangleCount >= 8 * small.TriangleCount);
+        Assert.All(floor.Positions, p => Assert.InRange(MathF.Sqrt(p.x * p.x + p.z * p.z), 0f, 0.5001f));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_size_that_is_not_a_number_keeps_the_usual_detail(float v) =>
+        Assert.Equal(32, PrimitiveMeshes.RoundSegmentsAt(PrimitiveShape.Sphere, new Vector3(v, v, v)));
+}

@@ -29,7 +29,7 @@ public sealed class DesktopBackend : IBackend
         _ownAssets = new AssetStore(options.AssetRoot);
         DesktopWindow = new DesktopWindow(options.EmulateTouch);
         Text = new DesktopText(Assets, options.Profile.RegularFont, log);
-        DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor);
+        DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor, options.AdaptiveRenderScale, options.Antialias);
         RaylibAudio = new RaylibAudio(Assets, log);
         System = new DesktopDevice(log, options.Profile.DataFolderName, options.AssetRoot);
         Web = Engine.Web.HttpWebFetcher.AnyHost();

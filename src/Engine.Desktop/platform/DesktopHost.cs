@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public bool VSync { get; init; } = true;
     public int TargetFps { get; init; } = 60;
     public bool Antialias { get; init; } = true;
+    /// <summary>Draw the 3D view at a lower resolution while frames run over 1/60 s (the UI stays at full resolution).</summary>
+    public bool AdaptiveRenderScale { get; init; }
     /// <summary>Folder that asset paths (scenes, fonts, textures, meshes, sounds) are relative to.</summary>
     public required string AssetRoot { get; init; }
 }

@@ -25,18 +25,38 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private Raylib_cs.Material _depthOnly;
     private Raylib_cs.Material _flat;
     private uint _whiteId;
+    private readonly ViewTarget _view;
+    private long _lastPresent;
+    private readonly List<OpaqueDraw> _order = new();
+    private readonly List<Image> _images = new();
+    private readonly List<RawImage> _rawImages = new();
+    private readonly List<Engine.Texture> _prefetch = new();
+    private int _prefetchedVersion = -1;
 
     public TextureCache Textures { get; }
     public List<IOverlayPainter> OverlayPainters { get; } = new();
     /// <summary>Painted last, over the canvases and the immediate-mode GUI (the in-app browser).</summary>
     public List<IOverlayPainter> TopPainters { get; } = new();
+    /// <summary>The share of the window's resolution the 3D view is drawn at; the UI is always at full resolution.</summary>
+    public AdaptiveRenderScale RenderScale { get; }
+    // The GPU meshes as drawn, for a bare loop that draws the same ones.
+    internal GpuMeshes Meshes => _meshes;
+    internal ModelCache Models => _models;
+    internal StaticBatches Batches => _batches;
     /// <summary>When set, the next presented frame is saved there as PNG, then the path clears.</summary>
     public string? CapturePath { get; set; }
     public event Action<string>? Captured;
 
-    public unsafe DesktopRenderer(ILog log, Func<AssetStore> assets, Color clearColor)
+    /// <param name="adaptiveScale">Lower the 3D view's resolution while frames run over 1/60 s.</param>
+    /// <param name="multisampleAsked">The window was asked for 4× MSAA; where it was not granted, FXAA smooths the 3D view.</param>
+    public unsafe DesktopRenderer(ILog log, Func<AssetStore> assets, Color clearColor, bool adaptiveScale = false, bool multisampleAsked = false)
     {
         _log = log;
+        RenderScale = new AdaptiveRenderScale(1f / 60f, adaptiveScale);
+        int samples = multisampleAsked ? GlInfo.FramebufferSamples() : 0;
+        bool smooth = multisampleAsked && samples is 0 or 1;
+        if (smooth) log.Info(DesktopLog.Tag, "4x MSAA was asked for but not granted; the 3D view's edges are smoothed by FXAA");
+        _view = new ViewTarget(smooth);
         _clearColor = RaylibConvert.ToRaylib(clearColor);
         _shader = new LitShader();
         _shadow = new ShadowMap();
@@ -56,15 +76,59 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var list = world.RenderList;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clearColor);
+        if (world.StructureVersion != _prefetchedVersion) PrefetchTextures(world, list);
         _batches.Update(list);
         _lights.Take(list.Lights);
         RenderShadowMap(list);
         _shader.SetLights(_lights);
 
         var cameras = list.Cameras;
-        for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i]);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float scale = RenderScale.Scale;
+        if ((scale < 1f || _view.SmoothsEdges) && cameras.Count > 0)
+        {
+            _view.Begin(w, h);
+            Raylib.ClearBackground(_clearColor);
+            int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], sw, sh, _view.Height, 1f);
+            Rlgl.DisableScissorTest();
+            _view.End(sw, sh);
+        }
+        else
+        {
+            float pixels = (float)h / Math.Max(1, Raylib.GetScreenHeight());
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], w, h, h, pixels);
+        }
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, w, h);
+    }
+
+    /// <summary>Starts decoding, in parallel, the pictures that the scene's visible images and meshes will draw.</summary>
+    private void PrefetchTextures(World world, RenderList list)
+    {
+        _prefetchedVersion = world.StructureVersion;
+        _prefetch.Clear();
+        _images.Clear();
+        world.FindAll(_images);
+        foreach (var i in _images)
+            if (i.activeSprite is { } sprite && i.Owner.ActiveInHierarchy) _prefetch.Add(sprite.Texture);
+        _images.Clear();
+        _rawImages.Clear();
+        world.FindAll(_rawImages);
+        foreach (var i in _rawImages)
+            if (i.texture is { } t && i.Owner.ActiveInHierarchy) _prefetch.Add(t);
+        _rawImages.Clear();
+        AddTextures(list.Opaque);
+        AddTextures(list.Transparent);
+        AddTextures(list.OnTop);
+        Textures.Prefetch(_prefetch);
+        _prefetch.Clear();
+    }
+
+    private void AddTextures(IReadOnlyList<RenderItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Renderer.material.Texture is { } t) _prefetch.Add(t);
     }
 
     public void RenderOverlays(World world)
@@ -100,6 +164,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             finally { Raylib.UnloadImage(image); }
         }
         Raylib.EndDrawing();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) RenderScale.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds);
+        _lastPresent = now;
     }
 
     /// <summary>The image as PNG bytes, encoded in memory so the file can be written whole.</summary>
@@ -136,14 +203,47 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         if (!any) { _lights.DropShadow(); return; }
         var centre = (min + max) * 0.5f;
         float extent = MathF.Max((max - min).Length() * 0.5f, 0.01f);
-        _shadow.Begin(_lights.ShadowDirection, centre, extent);
-        Rlgl.SetCullFace(0);
+        ulong signature = ShadowSignature(list, centre, extent);
+        if (!_shadow.Holds(signature))
+        {
+            _shadow.Begin(_lights.ShadowDirection, centre, extent, signature);
+            Rlgl.SetCullFace(0);
+            for (int i = 0; i < list.Opaque.Count; i++)
+                if (list.Opaque[i].Renderer.castShadows) DrawRenderer(list.Opaque[i], _depthOnly, lit: false, shadowPass: true);
+            DrawBatches(list, _depthOnly, lit: false);
+            Rlgl.SetCullFace(1);
+            _shadow.End();
+        }
+        _shader.SetShadow(_shadow.LightViewProjection, ShadowMap.Size, _shadow.TexelWorld);
+    }
+
+    /// <summary>What this frame's shadow map is drawn from: the light, the bounds, each drawn caster and batch.</summary>
+    private ulong ShadowSignature(RenderList list, NVector3 centre, float extent)
+    {
+        var s = Desktop.ShadowSignature.Start();
+        s.Add(_lights.ShadowDirection);
+        s.Add(centre);
+        s.Add(extent);
         for (int i = 0; i < list.Opaque.Count; i++)
-            if (list.Opaque[i].Renderer.castShadows) DrawRenderer(list.Opaque[i], _depthOnly, lit: false, shadowPass: true);
-        DrawBatches(list, _depthOnly, lit: false);
-        Rlgl.SetCullFace(1);
-        _shadow.End();
-        _shader.SetShadow(_shadow.LightViewProjection, ShadowMap.Size);
+        {
+            var item = list.Opaque[i];
+            var r = item.Renderer;
+            if (!r.castShadows) continue;
+            s.Add(item.World);
+            s.Add(item.Size);
+            s.Add((int)r.shape);
+            s.Add(r.roundness);
+            s.Add(r.mesh == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.mesh));
+        }
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (!batches[i].Visible) continue;
+            s.Add(batches[i].World);
+            s.Add(batches[i].Version);
+            s.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(batches[i]));
+        }
+        return s.Value;
     }
 
     private float BoundingRadius(in RenderItem item)
@@ -155,15 +255,20 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         return s.magnitude * 0.5f;
     }
 
-    private void RenderCamera(RenderList list, Camera cam)
+    private readonly record struct OpaqueDraw(int Index, bool IsBatch, float Distance);
+
+    /// <summary>
+    /// Draws a camera into the bottom-left w × h pixels of the current target, whose 2D coordinates span
+    /// targetHeight rows at pixelsPerUnit target pixels per 2D unit.
+    /// </summary>
+    private void RenderCamera(RenderList list, Camera cam, int w, int h, int targetHeight, float pixelsPerUnit)
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         int vx = (int)MathF.Round(cam.viewport.x * w), vy = (int)MathF.Round(cam.viewport.y * h);
         int vw = Math.Max(1, (int)MathF.Round(cam.viewport.width * w)), vh = Math.Max(1, (int)MathF.Round(cam.viewport.height * h));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(cam, vx, vy, vw, vh, h);
+        Clear(cam, vx, vy, vw, vh, targetHeight, pixelsPerUnit);
 
         var p = cam.Placement;
         var eye = RaylibConvert.ToRaylib(p.Position);
@@ -173,9 +278,23 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Transforms.BeginView(proj, view);
         _shader.SetView(eye);
 
+        // Front to back, so that hidden parts fail the depth test before they are shaded.
         var opaque = list.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawSurface(opaque[i]);
-        DrawBatches(list, _lit, lit: true);
+        var camera = p.Position;
+        _order.Clear();
+        for (int i = 0; i < opaque.Count; i++) _order.Add(new OpaqueDraw(i, false, Vector3.Distance(opaque[i].Position, camera)));
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Visible)
+                _order.Add(new OpaqueDraw(i, true, NVector3.Distance(NVector3.Transform(_batches.CentreOf(batches[i]), Matrix4x4.Transpose(Transforms.ToRaylib(batches[i].World))), eye)));
+        _order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var d = _order[i];
+            if (d.IsBatch) DrawBatch(batches[d.Index], _lit, lit: true);
+            else DrawSurface(opaque[d.Index]);
+        }
+        _order.Clear();
         if (list.Transparent.Count > 0)
         {
             var ordered = list.BackToFront(cam);
@@ -194,10 +313,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
 
         Transforms.EndView();
-        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int renderHeight)
+    private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int renderHeight, float scale)
     {
         switch (cam.clearFlags)
         {
@@ -206,7 +325,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
                 break;
             case CameraClear.Gradient:
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyBottom));
-                float scale = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
                 Raylib.DrawRectangleGradientV((int)(vx / scale), (int)((renderHeight - vy - vh) / scale), (int)MathF.Ceiling(vw / scale), (int)MathF.Ceiling(vh / scale),
                     RaylibConvert.ToRaylib(cam.skyTop), RaylibConvert.ToRaylib(cam.skyBottom));
                 Rlgl.DrawRenderBatchActive();
@@ -241,6 +359,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             var matrix = Transforms.ToRaylib(item.World);
             albedo->Color = RaylibConvert.ToRaylib(surface.Color);
             albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (lit) _shader.SetTextured(baseTexture.Id != 0);
             foreach (var mesh in _models.Get(r.mesh).Meshes) Raylib.DrawMesh(mesh, target, matrix);
         }
         else if (r.shape != PrimitiveShape.None)
@@ -248,6 +367,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             var mesh = _meshes.Get(r.shape, item.Size, r.roundness);
             albedo->Color = RaylibConvert.ToRaylib(surface.Color);
             albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (lit) _shader.SetTextured(baseTexture.Id != 0);
             Raylib.DrawMesh(mesh, target, Transforms.ToRaylib(item.World));
         }
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -268,25 +388,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Draws the merged meshes of every visible batch; the shadow pass takes only shadow casters.</summary>
-    private unsafe void DrawBatches(RenderList list, Raylib_cs.Material target, bool lit)
+    private void DrawBatches(RenderList list, Raylib_cs.Material target, bool lit)
+    {
+        var batches = list.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Visible) DrawBatch(batches[i], target, lit);
+    }
+
+    private unsafe void DrawBatch(RenderBatch batch, Raylib_cs.Material target, bool lit)
     {
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var batches = list.Batches;
-        for (int i = 0; i < batches.Count; i++)
+        var world = Transforms.ToRaylib(batch.World);
+        var groups = _batches.GroupsOf(batch);
+        for (int k = 0; k < groups.Count; k++)
         {
-            var batch = batches[i];
-            if (!batch.Visible) continue;
-            var world = Transforms.ToRaylib(batch.World);
-            var groups = _batches.GroupsOf(batch);
-            for (int k = 0; k < groups.Count; k++)
-            {
-                var g = groups[k];
-                if (!lit && !g.CastShadows) continue;
-                if (lit) _shader.SetSurface(g.Shininess, g.Emissive);
-                albedo->Color = g.Color;
-                Raylib.DrawMesh(g.Mesh, target, world);
-            }
+            var g = groups[k];
+            if (!lit && !g.CastShadows) continue;
+            if (lit) { _shader.SetSurface(g.Shininess, g.Emissive); _shader.SetTextured(false); }
+            albedo->Color = g.Color;
+            Raylib.DrawMesh(g.Mesh, target, world);
         }
     }
 
@@ -298,5 +419,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Textures.Dispose();
         _shadow.Dispose();
         _shader.Dispose();
+        _view.Dispose();
     }
 }

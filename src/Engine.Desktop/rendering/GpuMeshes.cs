@@ -4,7 +4,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// GPU meshes of the built-in shapes, made on first use and kept. Size-dependent shapes are keyed by their
-/// size in millimetres and roundness in thousandths, so a scene of similar parts shares meshes.
+/// size in millimetres and roundness in thousandths, round shapes by their segment count, so a scene of similar
+/// parts shares meshes.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -14,9 +15,9 @@ internal sealed class GpuMeshes : IDisposable
     {
         var key = PrimitiveMeshes.IsSizeDependent(shape)
             ? (shape, Mm(size.x), Mm(size.y), Mm(size.z), (int)MathF.Round(roundness * 1000f))
-            : (shape, 0, 0, 0, 0);
+            : (shape, PrimitiveMeshes.RoundSegmentsAt(shape, size), 0, 0, 0);
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
-        var quantised = new Vector3(key.Item2, key.Item3, key.Item4) / 1000f;
+        var quantised = PrimitiveMeshes.IsSizeDependent(shape) ? new Vector3(key.Item2, key.Item3, key.Item4) / 1000f : size;
         mesh = Upload(PrimitiveMeshes.Build(shape, quantised, roundness));
         _meshes[key] = mesh;
         return mesh;

@@ -38,6 +38,8 @@ internal sealed class StaticBatches : IDisposable
         public readonly List<Group> Groups = new();
         public int Version = -1;
         public int Seen;
+        /// <summary>Centre of the merged meshes' bounds, in the batch object's space.</summary>
+        public NVector3 Centre;
     }
 
     private readonly GpuMeshes _meshes;
@@ -71,6 +73,9 @@ internal sealed class StaticBatches : IDisposable
         _gone.Clear();
     }
 
+    /// <summary>Centre of a batch's merged meshes, in its own space (for drawing front to back).</summary>
+    public NVector3 CentreOf(RenderBatch batch) => _built[batch].Centre;
+
     /// <summary>The merged meshes of a batch of this frame.</summary>
     public List<Group> GroupsOf(RenderBatch batch) => _built[batch].Groups;
 
@@ -80,8 +85,14 @@ internal sealed class StaticBatches : IDisposable
         built.Version = batch.Version;
         Matrix4x4.Invert(list.WorldOf(batch.Marker.Placement), out var toBatch);
         foreach (var r in batch.Members) Append(list.ItemOf(r), toBatch);
+        var min = new NVector3(float.MaxValue); var max = new NVector3(float.MinValue);
         foreach (var (key, builder) in _building)
+        {
             foreach (var mesh in builder.Upload()) built.Groups.Add(new Group(mesh, key));
+            min = NVector3.Min(min, builder.Min);
+            max = NVector3.Max(max, builder.Max);
+        }
+        built.Centre = _building.Count > 0 ? (min + max) * 0.5f : NVector3.Zero;
         _building.Clear();
     }
 
@@ -136,6 +147,8 @@ internal sealed class StaticBatches : IDisposable
         private readonly List<Chunk> _chunks = new();
 
         public int VertexCount { get; private set; }
+        public NVector3 Min { get; private set; } = new(float.MaxValue);
+        public NVector3 Max { get; private set; } = new(float.MinValue);
 
         public unsafe void Add(Mesh mesh, Matrix4x4 m)
         {
@@ -153,6 +166,8 @@ internal sealed class StaticBatches : IDisposable
             {
                 var p = Raymath.Vector3Transform(new NVector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
                 chunk.Positions.Add(p.X); chunk.Positions.Add(p.Y); chunk.Positions.Add(p.Z);
+                Min = NVector3.Min(Min, p);
+                Max = NVector3.Max(Max, p);
                 var n = NVector3.UnitY;
                 if (mesh.Normals != null)
                 {

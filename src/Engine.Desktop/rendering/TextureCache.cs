@@ -18,6 +18,8 @@ public sealed class TextureCache : ITextureService, IDisposable
         public Engine.Texture? Owner;
         /// <summary>Decoded from bytes: released by its owner only, never swept.</summary>
         public bool Kept;
+        /// <summary>The image file being decoded on a worker thread, until the texture is first used.</summary>
+        public Task<Raylib_cs.Image>? Decoding;
     }
 
     private int _frame;
@@ -50,6 +52,7 @@ public sealed class TextureCache : ITextureService, IDisposable
             _loaded.Add(gpu);
             Load(texture, gpu);
         }
+        else if (gpu.Decoding != null) FinishDecoding(texture, gpu);
         else if (texture.Pixels != null && gpu.Version != texture.Version) Reupload(texture, gpu);
         gpu.LastUsed = _frame;
         return gpu.Failed ? White : gpu.Texture;
@@ -98,6 +101,48 @@ public sealed class TextureCache : ITextureService, IDisposable
         }
         _masks[texture] = result;
         return result;
+    }
+
+    /// <summary>
+    /// Starts decoding the image files of textures not loaded yet, each on a worker thread with its mipmaps, so
+    /// that the frame that first draws them only uploads them. Raylib's image decoding touches no GL state.
+    /// </summary>
+    public void Prefetch(List<Engine.Texture> textures)
+    {
+        foreach (var texture in textures)
+        {
+            if (texture.Handle != null || texture.Pixels != null || texture.Released) continue;
+            // A file that cannot be had is left to Get, which reports it.
+            if (!AssetFile.TryResolve(_assets(), texture.Path, Quiet.Log, out string file)) continue;
+            var gpu = new GpuTexture { Owner = texture, Version = texture.Version, LastUsed = _frame, Decoding = Task.Run(() => Decode(file)) };
+            texture.Handle = gpu;
+            _loaded.Add(gpu);
+        }
+    }
+
+    private static Raylib_cs.Image Decode(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0) Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private void FinishDecoding(Engine.Texture texture, GpuTexture gpu)
+    {
+        var image = gpu.Decoding!.Result;
+        gpu.Decoding = null;
+        gpu.Texture = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
+        gpu.Failed = gpu.Texture.Id == 0;
+        if (gpu.Failed) { _log.Warning(DesktopLog.Tag, $"texture '{texture.Path}' could not be loaded; drawn white"); return; }
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+    }
+
+    private sealed class Quiet : ILog
+    {
+        public static readonly Quiet Log = new();
+        public void Write(LogLevel level, string tag, string message) { }
     }
 
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -199,13 +244,18 @@ public sealed class TextureCache : ITextureService, IDisposable
     {
         if (texture.Handle is not GpuTexture gpu) return;
         texture.Handle = null;
-        if (!gpu.Failed && gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+        if (gpu.Decoding != null) Raylib.UnloadImage(gpu.Decoding.Result);
+        else if (!gpu.Failed && gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         _loaded.Remove(gpu);
     }
 
     public void Dispose()
     {
-        foreach (var g in _loaded) if (!g.Failed && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        foreach (var g in _loaded)
+        {
+            if (g.Decoding != null) Raylib.UnloadImage(g.Decoding.Result);
+            else if (!g.Failed && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        }
         _loaded.Clear();
         foreach (var (mask, _) in _masks.Values) if (mask.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(mask);
         _masks.Clear();

@@ -15,16 +15,41 @@ public static class PrimitiveMeshes
     /// <summary>True for shapes whose mesh depends on the object's scale.</summary>
     public static bool IsSizeDependent(PrimitiveShape shape) => shape is PrimitiveShape.RoundedBox or PrimitiveShape.Capsule;
 
-    /// <summary>The mesh of a shape; size is the object's scale for the size-dependent shapes, else ignored.</summary>
+    /// <summary>Largest gap, in metres, between a round shape's circle and the chords of its facets.</summary>
+    public const float MaxFacetGap = 0.002f;
+    private const int MaxRoundSegments = 256;
+
+    /// <summary>True for shapes with a circle, whose segment count follows their size.</summary>
+    public static bool IsRound(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
+
+    /// <summary>
+    /// Segments round the circle of a round shape drawn at this scale: 32, doubled while a facet's chord lies
+    /// more than <see cref="MaxFacetGap"/> inside the circle, at most 256. Small parts keep 32; a floor disc gets more.
+    /// </summary>
+    public static int RoundSegmentsAt(PrimitiveShape shape, Vector3 size)
+    {
+        if (!IsRound(shape)) return RoundSegments;
+        float radius = 0.5f * MathF.Max(MathF.Abs(size.x), MathF.Abs(size.z));
+        if (shape == PrimitiveShape.Sphere) radius = MathF.Max(radius, 0.5f * MathF.Abs(size.y));
+        if (!float.IsFinite(radius)) return RoundSegments;
+        int n = RoundSegments;
+        while (n < MaxRoundSegments && radius * (1f - MathF.Cos(MathF.PI / n)) > MaxFacetGap) n *= 2;
+        return n;
+    }
+
+    /// <summary>
+    /// The mesh of a shape; size is the object's scale: the size-dependent shapes are built at it, the round
+    /// shapes take their segment count from it, the others ignore it.
+    /// </summary>
     public static MeshData Build(PrimitiveShape shape, Vector3 size, float roundness)
     {
         var m = new MeshData();
         switch (shape)
         {
             case PrimitiveShape.Box: Box(m, new Vector3(0.5f, 0.5f, 0.5f)); break;
-            case PrimitiveShape.Sphere: Sphere(m); break;
-            case PrimitiveShape.Cylinder: Cylinder(m, 0.5f, 0.5f); break;
-            case PrimitiveShape.Cone: Cylinder(m, 0.5f, 0f); break;
+            case PrimitiveShape.Sphere: Sphere(m, RoundSegmentsAt(shape, size)); break;
+            case PrimitiveShape.Cylinder: Cylinder(m, 0.5f, 0.5f, RoundSegmentsAt(shape, size)); break;
+            case PrimitiveShape.Cone: Cylinder(m, 0.5f, 0f, RoundSegmentsAt(shape, size)); break;
             case PrimitiveShape.Plane: Plane(m); break;
             case PrimitiveShape.Wedge: Wedge(m); break;
             case PrimitiveShape.RoundedBox: RoundedBox(m, Abs(size) * 0.5f, roundness); break;
@@ -58,62 +83,63 @@ public static class PrimitiveMeshes
 
     private static void Plane(MeshData m) => Face(m, Vector3.zero, new(0.5f, 0, 0), new(0, 0, 0.5f), Vector3.up);
 
-    private static void Sphere(MeshData m)
+    private static void Sphere(MeshData m, int segments)
     {
-        int cols = RoundSegments + 1;
-        for (int i = 0; i <= Rings; i++)
+        int rings = Rings * segments / RoundSegments;
+        int cols = segments + 1;
+        for (int i = 0; i <= rings; i++)
         {
-            float theta = MathF.PI * i / Rings;
-            for (int j = 0; j <= RoundSegments; j++)
+            float theta = MathF.PI * i / rings;
+            for (int j = 0; j <= segments; j++)
             {
-                float phi = 2f * MathF.PI * j / RoundSegments;
+                float phi = 2f * MathF.PI * j / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                m.AddVertex(n * 0.5f, n, new((float)j / RoundSegments, (float)i / Rings));
+                m.AddVertex(n * 0.5f, n, new((float)j / segments, (float)i / rings));
             }
         }
-        for (int i = 0; i < Rings; i++)
-            for (int j = 0; j < RoundSegments; j++)
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < segments; j++)
             {
                 int a = i * cols + j, b = a + 1, c = a + cols + 1, d = a + cols;
                 if (i > 0) m.AddTriangle(a, b, c);
-                if (i < Rings - 1) m.AddTriangle(a, c, d);
+                if (i < rings - 1) m.AddTriangle(a, c, d);
             }
     }
 
     /// <summary>A cylinder along Y from −0.5 to 0.5, or a cone when the top radius is 0.</summary>
-    private static void Cylinder(MeshData m, float bottomRadius, float topRadius)
+    private static void Cylinder(MeshData m, float bottomRadius, float topRadius, int segments)
     {
         float slope = (bottomRadius - topRadius); // radius drop over the height of 1
         int start = m.VertexCount;
-        for (int j = 0; j <= RoundSegments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float phi = 2f * MathF.PI * j / RoundSegments;
+            float phi = 2f * MathF.PI * j / segments;
             float cx = MathF.Cos(phi), cz = MathF.Sin(phi);
             var n = new Vector3(cx, slope, cz);
-            float u = (float)j / RoundSegments;
+            float u = (float)j / segments;
             m.AddVertex(new(cx * bottomRadius, -0.5f, cz * bottomRadius), n, new(u, 1));
             m.AddVertex(new(cx * topRadius, 0.5f, cz * topRadius), n, new(u, 0));
         }
-        for (int j = 0; j < RoundSegments; j++)
+        for (int j = 0; j < segments; j++)
         {
             int a = start + j * 2;
             m.AddQuad(a, a + 2, a + 3, a + 1);
         }
-        Cap(m, -0.5f, bottomRadius, Vector3.down);
-        if (topRadius > 0f) Cap(m, 0.5f, topRadius, Vector3.up);
+        Cap(m, -0.5f, bottomRadius, Vector3.down, segments);
+        if (topRadius > 0f) Cap(m, 0.5f, topRadius, Vector3.up, segments);
     }
 
-    private static void Cap(MeshData m, float y, float radius, Vector3 normal)
+    private static void Cap(MeshData m, float y, float radius, Vector3 normal, int segments)
     {
         int centre = m.AddVertex(new(0, y, 0), normal, new(0.5f, 0.5f));
         int first = m.VertexCount;
-        for (int j = 0; j <= RoundSegments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float phi = 2f * MathF.PI * j / RoundSegments;
+            float phi = 2f * MathF.PI * j / segments;
             float cx = MathF.Cos(phi), cz = MathF.Sin(phi);
             m.AddVertex(new(cx * radius, y, cz * radius), normal, new(0.5f + cx * 0.5f, 0.5f + cz * 0.5f));
         }
-        for (int j = 0; j < RoundSegments; j++) m.AddTriangle(centre, first + j, first + j + 1);
+        for (int j = 0; j < segments; j++) m.AddTriangle(centre, first + j, first + j + 1);
     }
 
     private static void Wedge(MeshData m)

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine;
+using Engine.Desktop;
+using Engine.Scenes;
+using Showroom.Shell;
+using Showroom.Viewer;
+
+namespace Showroom.Benchmarks;
+
+/// <summary>
+/// Every page of the scene table in one desktop window (4× MSAA asked, no vsync, no frame cap), each against a
+/// bare Raylib loop that draws the page's own GPU meshes from the same cameras, alternating in blocks so both
+/// see the same machine load. Prints, per page: the switch into it (request to the end of its first frame, and
+/// the longest frame on the way), the first frame, median and p99 frame time of page and bare loop with their
+/// ratios, main-thread CPU and the bytes the main thread allocates per frame. Then the splash's button into the
+/// showroom through the loading screen.
+/// </summary>
+internal static class FrameBench
+{
+    private const int WarmUp = 120, Blocks = 6;
+
+    public static int Run(int frames, int width, int height, string[] only)
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var log = new BenchLog();
+        var options = new DesktopOptions { Profile = ShowroomProfile.Profile, AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 };
+        using var host = DesktopHost.TryOpen(options, log, [typeof(CameraRotate).Assembly], out string? error)
+            ?? throw new InvalidOperationException($"the window did not open: {error}");
+        var world = host.World;
+        var scenes = host.Scenes!;
+        var pages = scenes.Catalogue.Entries.Where(e => !e.File.StartsWith("samples/", StringComparison.Ordinal)).Select(e => e.Name)
+            .Where(n => only.Length == 0 || only.Contains(n)).ToList();
+        if (!scenes.LoadNow(pages[0])) throw new InvalidOperationException(string.Join("\n", log.Problems));
+        host.StepFrame();
+
+        Console.WriteLine($"{width} x {height}, {Msaa()}, {frames} frames per page after {WarmUp} warm-up frames, page and bare loop alternating in {Blocks} blocks");
+        Console.WriteLine($"{"page",-16} {"switch",8} {"longest",8} {"first",7} | {"median",7} {"bare",6} {"ratio",5} | {"p99",6} {"bare",6} {"ratio",5} | {"CPU",6} {"bytes",6} | bare draws, triangles");
+        string? previous = null;
+        foreach (var page in pages)
+        {
+            var sw = previous == null ? default : Switch(host, scenes, page);
+            for (int i = 0; i < WarmUp; i++) host.StepFrame();
+            // Steady state: the showroom's intro spin is over (the idle camera turn goes on).
+            for (int i = 0; i < 2000 && world.FindFirst<RotateController>() is { oneTimeroate: true }; i++) host.StepFrame();
+            using var bare = new BareScene(world, host.Renderer);
+            var (engine, plain) = Alternate(frames, host.StepFrame, bare.Frame);
+            Console.WriteLine($"{page,-16} {Ms(sw.Total),8} {Ms(sw.Longest),8} {Ms(sw.First),7} | {engine.Median,7:0.00} {plain.Median,6:0.00} {engine.Median / plain.Median,5:0.00} | " +
+                              $"{engine.P99,6:0.00} {plain.P99,6:0.00} {engine.P99 / plain.P99,5:0.00} | {engine.CpuMs,6:0.00} {engine.Bytes,6:0.#} | {bare.DrawCount}, {bare.Triangles}");
+            previous = page;
+        }
+
+        if (pages.Contains(SceneNames.Showroom))
+        {
+            scenes.LoadNow(SceneNames.Showroom);
+            for (int i = 0; i < 2000 && (i < WarmUp || world.FindFirst<RotateController>() is { oneTimeroate: true }); i++) host.StepFrame();
+            AdaptiveRun(host, frames);
+        }
+
+        scenes.LoadNow(pages[0]);
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        var viaLoading = Switch(host, scenes, SceneNames.Showroom, () => world.FindFirst<SceneController>()!.Skip_Btn_Click());
+        Console.WriteLine($"splash button to the first showroom frame, through the loading screen: {Ms(viaLoading.Total)} ms, longest frame {Ms(viaLoading.Longest)} ms, first frame {Ms(viaLoading.First)} ms");
+        Console.WriteLine("(times in ms; CPU is main-thread CPU time per page frame; bytes are allocated by the main thread per page frame)");
+        foreach (var p in log.Problems.Distinct()) Console.Error.WriteLine(p);
+        return 0;
+    }
+
+    /// <summary>The showroom again with the adaptive render scale on.</summary>
+    private static void AdaptiveRun(DesktopHost host, int frames)
+    {
+        var scale = host.Renderer.RenderScale;
+        scale.Enabled = true;
+        for (int i = 0; i < WarmUp; i++) host.StepFrame();
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            host.StepFrame();
+            long now = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        var s = Summary(times, 0, 0);
+        Console.WriteLine($"showroom with the adaptive render scale: median {s.Median:0.00} ms, p99 {s.P99:0.00} ms, 3D view at {scale.Scale:0.00} of full resolution at the end");
+        scale.Enabled = false;
+    }
+
+    private static string Ms(double ms) => ms <= 0 ? "-" : ms.ToString("0");
+
+    private static string Msaa()
+    {
+        int samples = GlInfo.FramebufferSamples();
+        return samples > 1 ? $"{samples}x MSAA granted" : "no MSAA granted";
+    }
+
+    private readonly record struct SwitchTimes(double Total, double Longest, double First);
+
+    /// <summary>Asks for a page as its buttons do and runs frames until the new page has drawn its first frame.</summary>
+    private static SwitchTimes Switch(DesktopHost host, SceneManager scenes, string page, Action? request = null)
+    {
+        long t0 = Stopwatch.GetTimestamp(), last = t0;
+        double longest = 0, first = 0;
+        bool requested = false;
+        for (int guard = 0; guard < 2000; guard++)
+        {
+            bool was = scenes.CurrentSceneName == page && requested;
+            if (!requested) { (request ?? (() => scenes.Load(page)))(); requested = true; }
+            host.StepFrame();
+            long now = Stopwatch.GetTimestamp();
+            double frame = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            longest = Math.Max(longest, frame);
+            if (was) { first = frame; break; }
+        }
+        return new SwitchTimes(Stopwatch.GetElapsedTime(t0, last).TotalMilliseconds, longest, first);
+    }
+
+    private readonly record struct Stats(double Median, double P99, double CpuMs, double Bytes);
+
+    private static (Stats A, Stats B) Alternate(int frames, Action a, Action b)
+    {
+        int per = Math.Max(1, frames / Blocks);
+        var ta = new List<double>(per * Blocks); var tb = new List<double>(per * Blocks);
+        double cpuA = 0, cpuB = 0; long bytesA = 0, bytesB = 0;
+        for (int k = 0; k < Blocks; k++)
+        {
+            Block(per, b, tb, ref cpuB, ref bytesB);
+            Block(per, a, ta, ref cpuA, ref bytesA);
+        }
+        return (Summary(ta, cpuA, bytesA), Summary(tb, cpuB, bytesB));
+    }
+
+    private static void Block(int n, Action frame, List<double> times, ref double cpu, ref long bytes)
+    {
+        frame();
+        var cpu0 = ThreadCpu();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++)
+        {
+            frame();
+            long now = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        cpu += (ThreadCpu() - cpu0).TotalMilliseconds;
+    }
+
+    private static Stats Summary(List<double> times, double cpu, long bytes)
+    {
+        times.Sort();
+        return new Stats(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], cpu / times.Count, bytes / (double)times.Count);
+    }
+
+    /// <summary>CPU time of the calling (main) thread, from /proc; zero where it cannot be read.</summary>
+    private static TimeSpan ThreadCpu()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return TimeSpan.FromSeconds((long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0);
+        }
+        catch (IOException) { return TimeSpan.Zero; }
+    }
+
+    /// <summary>The app's console log (folding what is logged every frame), printing nothing; warnings are kept.</summary>
+    private sealed class BenchLog : ILog
+    {
+        private readonly ConsoleLog _console = new(TextWriter.Null, TextWriter.Null);
+        public List<string> Problems { get; } = new();
+
+        public void Write(LogLevel level, string tag, string message)
+        {
+            _console.Write(level, tag, message);
+            if (level >= LogLevel.Warning) lock (Problems) Problems.Add($"{level}: {tag}: {message}");
+        }
+    }
+}
