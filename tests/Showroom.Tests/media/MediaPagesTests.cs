@@ -47,7 +47,9 @@ public class MediaPagesTests
         var browser = host.Browser;
         Assert.True(browser.IsOpen);
         Assert.Equal(title, browser.Title);
-        Assert.True(host.RunUntil(() => browser.State != BrowserState.Loading, 600));
+        var until = DateTime.UtcNow.AddSeconds(10);                // the fetch runs on a worker: wait in time, not in frames
+        while (browser.State == BrowserState.Loading && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
+        Assert.NotEqual(BrowserState.Loading, browser.State);
         Assert.Equal(BrowserState.Error, browser.State);          // the example host is never contacted headless
         Assert.Contains("was not contacted", browser.ErrorDetail);
         Assert.Empty(host.Device.OpenedUrls);

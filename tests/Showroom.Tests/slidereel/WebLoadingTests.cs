@@ -85,7 +85,7 @@ public sealed class WebLoadingTests : IDisposable
     private readonly LoopbackServer _server = new();
     private readonly string _sandbox = Directory.CreateTempSubdirectory("reel-web-").FullName;
     private readonly ReelRig _rig;
-    private readonly HttpDownloader _downloader = new(TimeSpan.FromSeconds(1));
+    private readonly HttpDownloader _downloader = new(TimeSpan.FromSeconds(3));   // short for the stalled case, long enough under load
 
     public WebLoadingTests()
     {
