@@ -101,4 +101,13 @@ public class TemplateFileTests
         Assert.Equal(40f, cam.fieldOfView);
         Assert.Equal("Main Camera", roots[1].Name);
     }
+
+    [Theory]
+    [InlineData("use ShowroomStudio()", 18f)]
+    [InlineData("use ShowroomStudio(floorScale: (400, 0.02, 400))", 400f)]
+    public void Studio_floor_keeps_the_pictures_size_unless_a_page_passes_its_own(string use, float diameter)
+    {
+        var floor = Load("studio.scenelib", use)[0].Find("Floor")!;
+        Assert.Equal(new Vector3(diameter, 0.02f, diameter), floor.Placement.LocalScale);
+    }
 }

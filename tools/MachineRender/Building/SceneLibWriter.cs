@@ -60,7 +60,8 @@ public sealed partial class SceneLibWriter
         if (Sub("rotation") is { } sr) Indent(depth + 1).Append("rotation: ").Append(sr).Append('\n');
         else if (Quaternion.Angle(p.LocalRotation, Quaternion.identity) > 1e-3f)
             Indent(depth + 1).Append("rotation: ").Append(Vec(Rig.Angles.TryGetValue(o, out var e) ? e : Signed(p.LocalEulerAngles))).Append('\n');
-        if (p.LocalScale != Vector3.one) Indent(depth + 1).Append("scale: ").Append(Vec(p.LocalScale)).Append('\n');
+        if (Sub("scale") is { } ss) Indent(depth + 1).Append("scale: ").Append(ss).Append('\n');
+        else if (p.LocalScale != Vector3.one) Indent(depth + 1).Append("scale: ").Append(Vec(p.LocalScale)).Append('\n');
         if (!o.ActiveSelf) Indent(depth + 1).Append("active: false\n");
         WriteComponents(o, depth + 1, paint, substitute);
         WriteBody(o, depth, paint, substitute);
