@@ -8,7 +8,10 @@ namespace Engine.Desktop.Tests;
 public class StaticBatchTests(WindowFixture fixture)
 {
     /// <summary>A turned group of parts: boxes (one mirrored), a rounded box and a cylinder, turned and scaled.</summary>
-    private static SceneObject BuildScene(World world)
+    private static SceneObject BuildScene(World world) => BuildScene(world, (name, parent) => world.Create(name, parent));
+
+    /// <summary>The scene with its group made by <paramref name="create"/> (in the world, or detached as a loading scene's).</summary>
+    private static SceneObject BuildScene(World world, Func<string, SceneObject?, SceneObject> create)
     {
         var cam = world.Create("Camera");
         cam.Placement.Position = new Vector3(0, 2.5f, -7);
@@ -18,19 +21,19 @@ public class StaticBatchTests(WindowFixture fixture)
         sun.Placement.Rotation = Quaternion.Euler(50, 30, 0);
         sun.Add<Light>().shadows = true;
 
-        var group = world.Create("Group");
+        var group = create("Group", null);
         group.Placement.Rotation = Quaternion.Euler(0, 25, 0);
-        Part(world, group, "Box", PrimitiveShape.Box, new Vector3(-1.8f, 0.5f, 0), Vector3.zero, Vector3.one, "#F26B1D");
-        Part(world, group, "Turned", PrimitiveShape.Box, new Vector3(0, 0.6f, 0.5f), new Vector3(20, 40, 10), new Vector3(1.2f, 0.6f, 0.8f), "#2C323A");
-        Part(world, group, "Rounded", PrimitiveShape.RoundedBox, new Vector3(1.8f, 0.5f, 0), new Vector3(0, -30, 0), new Vector3(1.3f, 1, 0.6f), "#8A939E");
-        Part(world, group, "Mirrored", PrimitiveShape.Box, new Vector3(-0.6f, 1.7f, 1.4f), new Vector3(0, 35, 0), new Vector3(-1.6f, 0.8f, 1.1f), "#E9ECEF");
-        Part(world, group, "Drum", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, -0.8f), new Vector3(0, 0, 90), new Vector3(0.6f, 1.4f, 0.6f), "#D7263D");
+        Part(create, group, "Box", PrimitiveShape.Box, new Vector3(-1.8f, 0.5f, 0), Vector3.zero, Vector3.one, "#F26B1D");
+        Part(create, group, "Turned", PrimitiveShape.Box, new Vector3(0, 0.6f, 0.5f), new Vector3(20, 40, 10), new Vector3(1.2f, 0.6f, 0.8f), "#2C323A");
+        Part(create, group, "Rounded", PrimitiveShape.RoundedBox, new Vector3(1.8f, 0.5f, 0), new Vector3(0, -30, 0), new Vector3(1.3f, 1, 0.6f), "#8A939E");
+        Part(create, group, "Mirrored", PrimitiveShape.Box, new Vector3(-0.6f, 1.7f, 1.4f), new Vector3(0, 35, 0), new Vector3(-1.6f, 0.8f, 1.1f), "#E9ECEF");
+        Part(create, group, "Drum", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, -0.8f), new Vector3(0, 0, 90), new Vector3(0.6f, 1.4f, 0.6f), "#D7263D");
         return group;
     }
 
-    private static void Part(World world, SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, string colour)
+    private static void Part(Func<string, SceneObject?, SceneObject> create, SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, string colour)
     {
-        var o = world.Create(name, parent);
+        var o = create(name, parent);
         o.Placement.LocalPosition = position;
         o.Placement.LocalRotation = Quaternion.Euler(euler);
         o.Placement.LocalScale = scale;
@@ -90,5 +93,34 @@ public class StaticBatchTests(WindowFixture fixture)
         BuildScene(host.World).Find("Drum")!.SetActive(false);
         var separateWithout = Capture(host);
         Assert.True(DifferentShare(separateWithout, mergedWithout) < 0.003, $"{DifferentShare(separateWithout, mergedWithout):P2} of the pixels differ without the drum");
+    }
+
+    private static SceneObject Detached(string name, SceneObject? parent)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(parent, false);
+        return o;
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_batch_merged_while_its_scene_loads_draws_as_one_merged_on_the_main_thread(bool movedAfterMerging)
+    {
+        var host = fixture.Open();
+        var group = BuildScene(host.World);
+        if (movedAfterMerging) host.World.Find("Group/Turned")!.Placement.LocalPosition = new Vector3(0.4f, 0.9f, 0.2f);
+        group.Add(new StaticBatch());
+        var onMainThread = Capture(host);
+
+        host.World.Clear();
+        var loading = BuildScene(host.World, Detached);
+        loading.Add(new StaticBatch());
+        System.Threading.Tasks.Task.Run(() => host.Renderer.PrepareScene([loading])).Wait();
+        // A part moved between the merge and the scene joining must be drawn where it now is.
+        if (movedAfterMerging) loading.Find("Turned")!.Placement.LocalPosition = new Vector3(0.4f, 0.9f, 0.2f);
+        host.World.AdoptScene([loading]);
+        var prepared = Capture(host);
+        Assert.True(DifferentShare(onMainThread, prepared) < 0.001, $"{DifferentShare(onMainThread, prepared):P2} of the pixels differ when merged ahead");
     }
 }

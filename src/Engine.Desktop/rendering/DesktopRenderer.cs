@@ -71,6 +71,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _whiteId = Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Merges the static batches of a scene loading in the background, off the main thread.</summary>
+    public void PrepareScene(IReadOnlyList<SceneObject> roots) => _batches.Prepare(roots);
+
     public void RenderCameras(World world)
     {
         var list = world.RenderList;

@@ -9,19 +9,43 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<(PrimitiveShape, int, int, int, int), Mesh> _meshes = new();
+    /// <summary>A shape's mesh: the shape, with its size in millimetres and roundness in thousandths or its segment count.</summary>
+    public readonly record struct ShapeKey(PrimitiveShape Shape, int A, int B, int C, int D);
+
+    private readonly Dictionary<ShapeKey, Mesh> _meshes = new();
+    private readonly Dictionary<ShapeKey, MeshData> _data = new();
 
     public Mesh Get(PrimitiveShape shape, Vector3 size, float roundness)
     {
-        var key = PrimitiveMeshes.IsSizeDependent(shape)
-            ? (shape, Mm(size.x), Mm(size.y), Mm(size.z), (int)MathF.Round(roundness * 1000f))
-            : (shape, PrimitiveMeshes.RoundSegmentsAt(shape, size), 0, 0, 0);
+        var key = KeyOf(shape, size, roundness);
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
-        var quantised = PrimitiveMeshes.IsSizeDependent(shape) ? new Vector3(key.Item2, key.Item3, key.Item4) / 1000f : size;
-        mesh = Upload(PrimitiveMeshes.Build(shape, quantised, roundness));
+        mesh = Upload(DataOf(key, size, roundness));
         _meshes[key] = mesh;
         return mesh;
     }
+
+    /// <summary>The triangles of a shape as <see cref="Get"/> uploads them, kept on the CPU (for merging) without a GPU copy.</summary>
+    public MeshData DataOf(PrimitiveShape shape, Vector3 size, float roundness) => DataOf(KeyOf(shape, size, roundness), size, roundness);
+
+    private MeshData DataOf(ShapeKey key, Vector3 size, float roundness)
+    {
+        if (_data.TryGetValue(key, out var data)) return data;
+        data = Build(key, size, roundness);
+        _data[key] = data;
+        return data;
+    }
+
+    /// <summary>The triangles of the shape a key names (thread-safe: it builds anew).</summary>
+    public static MeshData Build(ShapeKey key, Vector3 size, float roundness)
+    {
+        var quantised = PrimitiveMeshes.IsSizeDependent(key.Shape) ? new Vector3(key.A, key.B, key.C) / 1000f : size;
+        return PrimitiveMeshes.Build(key.Shape, quantised, roundness);
+    }
+
+    public static ShapeKey KeyOf(PrimitiveShape shape, Vector3 size, float roundness) =>
+        PrimitiveMeshes.IsSizeDependent(shape)
+            ? new(shape, Mm(size.x), Mm(size.y), Mm(size.z), (int)MathF.Round(roundness * 1000f))
+            : new(shape, PrimitiveMeshes.RoundSegmentsAt(shape, size), 0, 0, 0);
 
     private static int Mm(float v) => Math.Max(1, (int)MathF.Round(MathF.Abs(v) * 1000f));
 
@@ -51,5 +75,6 @@ internal sealed class GpuMeshes : IDisposable
     {
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        _data.Clear();
     }
 }

@@ -20,9 +20,24 @@ internal sealed class ModelCache : IDisposable
 
     public ModelCache(ILog log) { _log = log; }
 
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshAsset, IReadOnlyList<MeshData>> _parts = new();
+
     public GpuModel Get(MeshAsset asset)
     {
         if (asset.Handle is GpuModel gpu) return gpu;
+        var parts = PartsOf(asset);
+        float radius = 0f;
+        foreach (var part in parts) foreach (var p in part.Positions) radius = MathF.Max(radius, p.magnitude);
+        gpu = new GpuModel { Meshes = parts.Select(GpuMeshes.Upload).ToArray(), Radius = radius };
+        asset.Handle = gpu;
+        _loaded.Add(gpu);
+        return gpu;
+    }
+
+    /// <summary>The checked triangles of a mesh asset in the parts <see cref="Get"/> uploads, without a GPU copy (for merging).</summary>
+    public IReadOnlyList<MeshData> PartsOf(MeshAsset asset)
+    {
+        if (_parts.TryGetValue(asset, out var parts)) return parts;
         var data = asset.Data;
         if (MeshFiles.Problem(data) is { } problem)
         {
@@ -30,17 +45,15 @@ internal sealed class ModelCache : IDisposable
             _log.Warning(DesktopLog.Tag, Excerpt.Line($"mesh '{asset.Path}': {problem}; a placeholder is drawn instead"));
             data = MeshFiles.Placeholder();
         }
-        float radius = 0f;
-        foreach (var p in data.Positions) radius = MathF.Max(radius, p.magnitude);
-        gpu = new GpuModel { Meshes = MeshFiles.Split(data).Select(GpuMeshes.Upload).ToArray(), Radius = radius };
-        asset.Handle = gpu;
-        _loaded.Add(gpu);
-        return gpu;
+        parts = MeshFiles.Split(data);
+        _parts.AddOrUpdate(asset, parts);
+        return parts;
     }
 
     public void Dispose()
     {
         foreach (var g in _loaded) foreach (var m in g.Meshes) Raylib.UnloadMesh(m);
         _loaded.Clear();
+        _parts.Clear();
     }
 }

@@ -47,6 +47,7 @@ internal sealed class StaticBatches : IDisposable
     private readonly Dictionary<RenderBatch, Built> _built = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderBatch> _gone = new();
     private readonly Dictionary<SurfaceKey, Builder> _building = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<StaticBatch, Prepared> _prepared = new();
     private int _frame;
 
     public StaticBatches(GpuMeshes meshes, ModelCache models)
@@ -79,44 +80,125 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>The merged meshes of a batch of this frame.</summary>
     public List<Group> GroupsOf(RenderBatch batch) => _built[batch].Groups;
 
+    /// <summary>
+    /// Merges, off the main thread, the batches of a scene not yet in the world. When the scene joins, a batch
+    /// whose members are still the same parts at the same places with the same surfaces only uploads.
+    /// </summary>
+    public void Prepare(IReadOnlyList<SceneObject> roots)
+    {
+        var shapes = new Dictionary<GpuMeshes.ShapeKey, MeshData>();
+        foreach (var plan in StaticBatchPlan.Of(roots))
+        {
+            var prepared = new Prepared();
+            bool complete = true;
+            foreach (var part in plan.Parts)
+            {
+                var r = part.Renderer;
+                var key = SurfaceOf(r);
+                var builder = BuilderFor(prepared.Builders, key);
+                var m = Transforms.ToRaylib(part.Relative);
+                if (r.mesh != null)
+                {
+                    // A mesh that fails its check is left to the main thread, which reports it.
+                    if (MeshFiles.Problem(r.mesh.Data) != null) { complete = false; break; }
+                    foreach (var piece in MeshFiles.Split(r.mesh.Data)) builder.Add(piece, m);
+                }
+                else
+                {
+                    var shape = GpuMeshes.KeyOf(r.shape, part.Size, r.roundness);
+                    if (!shapes.TryGetValue(shape, out var data)) shapes[shape] = data = GpuMeshes.Build(shape, part.Size, r.roundness);
+                    builder.Add(data, m);
+                }
+                prepared.Parts.Add(new PreparedPart(r, part.Relative, key, r.mesh, GpuMeshes.KeyOf(r.shape, part.Size, r.roundness)));
+            }
+            if (complete) _prepared.AddOrUpdate(plan.Marker, prepared);
+        }
+    }
+
     private void Build(RenderList list, RenderBatch batch, Built built)
     {
         Release(built);
         built.Version = batch.Version;
         Matrix4x4.Invert(list.WorldOf(batch.Marker.Placement), out var toBatch);
-        foreach (var r in batch.Members) Append(list.ItemOf(r), toBatch);
+        var building = _building;
+        if (_prepared.TryGetValue(batch.Marker, out var prepared))
+        {
+            _prepared.Remove(batch.Marker);
+            if (prepared.Matches(list, batch, toBatch)) building = prepared.Builders;
+        }
+        if (building == _building) foreach (var r in batch.Members) Append(list.ItemOf(r), toBatch);
         var min = new NVector3(float.MaxValue); var max = new NVector3(float.MinValue);
-        foreach (var (key, builder) in _building)
+        foreach (var (key, builder) in building)
         {
             foreach (var mesh in builder.Upload()) built.Groups.Add(new Group(mesh, key));
             min = NVector3.Min(min, builder.Min);
             max = NVector3.Max(max, builder.Max);
         }
-        built.Centre = _building.Count > 0 ? (min + max) * 0.5f : NVector3.Zero;
+        built.Centre = building.Count > 0 ? (min + max) * 0.5f : NVector3.Zero;
         _building.Clear();
     }
 
     private void Append(in RenderItem item, Matrix4x4 toBatch)
     {
         var r = item.Renderer;
-        var surface = r.material;
-        var emissive = new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b);
-        var relative = item.World * toBatch;
+        var builder = BuilderFor(_building, SurfaceOf(r));
+        var relative = Transforms.ToRaylib(item.World * toBatch);
         if (r.mesh != null)
         {
-            var builder = BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(surface.Color), surface.Shininess, emissive, r.castShadows));
-            foreach (var part in _models.Get(r.mesh).Meshes) builder.Add(part, Transforms.ToRaylib(relative));
+            foreach (var part in _models.PartsOf(r.mesh)) builder.Add(part, relative);
             return;
         }
-        var mesh = _meshes.Get(r.shape, item.Size, r.roundness);
-        BuilderFor(new SurfaceKey(RaylibConvert.ToRaylib(surface.Color), surface.Shininess, emissive, r.castShadows))
-            .Add(mesh, Transforms.ToRaylib(relative));
+        builder.Add(_meshes.DataOf(r.shape, item.Size, r.roundness), relative);
     }
 
-    private Builder BuilderFor(SurfaceKey key)
+    private static SurfaceKey SurfaceOf(MeshRenderer r)
     {
-        if (!_building.TryGetValue(key, out var b)) _building[key] = b = new Builder();
+        var surface = r.material;
+        var emissive = new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b);
+        return new SurfaceKey(RaylibConvert.ToRaylib(surface.Color), surface.Shininess, emissive, r.castShadows);
+    }
+
+    private static Builder BuilderFor(Dictionary<SurfaceKey, Builder> building, SurfaceKey key)
+    {
+        if (!building.TryGetValue(key, out var b)) building[key] = b = new Builder();
         return b;
+    }
+
+    private readonly record struct PreparedPart(MeshRenderer Renderer, Matrix4x4 Relative, SurfaceKey Surface, MeshAsset? Mesh, GpuMeshes.ShapeKey Shape);
+
+    /// <summary>A batch merged ahead, with what it was merged from.</summary>
+    private sealed class Prepared
+    {
+        public readonly Dictionary<SurfaceKey, Builder> Builders = new();
+        public readonly List<PreparedPart> Parts = new();
+
+        /// <summary>True when the batch now holds the same parts, placed (to rounding) and surfaced as when merged.</summary>
+        public bool Matches(RenderList list, RenderBatch batch, Matrix4x4 toBatch)
+        {
+            var members = batch.Members;
+            if (members.Count != Parts.Count) return false;
+            for (int i = 0; i < members.Count; i++)
+            {
+                var part = Parts[i];
+                var r = members[i];
+                if (!ReferenceEquals(r, part.Renderer) || !ReferenceEquals(r.mesh, part.Mesh) || SurfaceOf(r) != part.Surface) return false;
+                var item = list.ItemOf(r);
+                if (r.mesh == null && GpuMeshes.KeyOf(r.shape, item.Size, r.roundness) != part.Shape) return false;
+                if (!Close(item.World * toBatch, part.Relative)) return false;
+            }
+            return true;
+        }
+
+        private static bool Close(Matrix4x4 a, Matrix4x4 b)
+        {
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                {
+                    float x = a[row, col], y = b[row, col];
+                    if (MathF.Abs(x - y) > 1e-5f * MathF.Max(1f, MathF.Abs(x))) return false;
+                }
+            return true;
+        }
     }
 
     private static void Release(Built b)
@@ -150,10 +232,12 @@ internal sealed class StaticBatches : IDisposable
         public NVector3 Min { get; private set; } = new(float.MaxValue);
         public NVector3 Max { get; private set; } = new(float.MinValue);
 
-        public unsafe void Add(Mesh mesh, Matrix4x4 m)
+        /// <summary>Adds a part given in engine space, crossing into Raylib's space as <see cref="GpuMeshes.Upload"/> does.</summary>
+        public void Add(MeshData mesh, Matrix4x4 m)
         {
-            if (mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) return;
-            if (_chunks.Count == 0 || _chunks[^1].VertexCount + mesh.VertexCount > ushort.MaxValue) _chunks.Add(new Chunk());
+            int count = mesh.VertexCount;
+            if (count == 0 || count > ushort.MaxValue) return;
+            if (_chunks.Count == 0 || _chunks[^1].VertexCount + count > ushort.MaxValue) _chunks.Add(new Chunk());
             var chunk = _chunks[^1];
             int first = chunk.VertexCount;
             var origin = Raymath.Vector3Transform(NVector3.Zero, m);
@@ -162,37 +246,37 @@ internal sealed class StaticBatches : IDisposable
             var c = Raymath.Vector3Transform(NVector3.UnitZ, m) - origin;
             var nx = NVector3.Cross(b, c); var ny = NVector3.Cross(c, a); var nz = NVector3.Cross(a, b);
             bool mirrored = NVector3.Dot(a, nx) < 0f;
-            for (int v = 0; v < mesh.VertexCount; v++)
+            bool normals = mesh.Normals.Count == count, uvs = mesh.Uvs.Count == count;
+            for (int v = 0; v < count; v++)
             {
-                var p = Raymath.Vector3Transform(new NVector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]), m);
+                var p = Raymath.Vector3Transform(RaylibConvert.ToRaylib(mesh.Positions[v]), m);
                 chunk.Positions.Add(p.X); chunk.Positions.Add(p.Y); chunk.Positions.Add(p.Z);
                 Min = NVector3.Min(Min, p);
                 Max = NVector3.Max(Max, p);
                 var n = NVector3.UnitY;
-                if (mesh.Normals != null)
+                if (normals)
                 {
-                    var src = new NVector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]);
+                    var src = RaylibConvert.ToRaylib(mesh.Normals[v]);
                     n = nx * src.X + ny * src.Y + nz * src.Z;
                     if (mirrored) n = -n;
                     float len = n.Length();
                     n = len > 1e-12f ? n / len : NVector3.UnitY;
                 }
                 chunk.Normals.Add(n.X); chunk.Normals.Add(n.Y); chunk.Normals.Add(n.Z);
-                chunk.Uvs.Add(mesh.TexCoords != null ? mesh.TexCoords[v * 2] : 0f);
-                chunk.Uvs.Add(mesh.TexCoords != null ? mesh.TexCoords[v * 2 + 1] : 0f);
+                chunk.Uvs.Add(uvs ? mesh.Uvs[v].x : 0f);
+                chunk.Uvs.Add(uvs ? mesh.Uvs[v].y : 0f);
             }
-            int corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount - mesh.VertexCount % 3;
+            int corners = mesh.Indices.Count - mesh.Indices.Count % 3;
             for (int t = 0; t < corners; t += 3)
             {
                 for (int k = 0; k < 3; k++)
                 {
                     // A mirroring transform turns the winding over, so its corners go in reverse.
                     int corner = t + (mirrored ? 2 - k : k);
-                    int v = mesh.Indices != null ? mesh.Indices[corner] : corner;
-                    chunk.Indices.Add((ushort)(first + v));
+                    chunk.Indices.Add((ushort)(first + mesh.Indices[corner]));
                 }
             }
-            VertexCount += mesh.VertexCount;
+            VertexCount += count;
         }
 
         public IEnumerable<Mesh> Upload()

@@ -221,11 +221,7 @@ public sealed class RenderList
     public Matrix4x4 WorldOf(Placement p)
     {
         if (p.WorldStamp == _stamp) return p.WorldMatrix;
-        var q = p.LocalRotation;
-        var t = p.LocalPosition;
-        var local = Matrix4x4.CreateScale(p.LocalScale.x, p.LocalScale.y, p.LocalScale.z)
-            * Matrix4x4.CreateFromQuaternion(new NQuaternion(q.x, q.y, q.z, q.w))
-            * Matrix4x4.CreateTranslation(t.x, t.y, t.z);
+        var local = LocalMatrix(p);
         var parent = p.Owner.Parent;
         if (parent == null)
         {
@@ -241,7 +237,17 @@ public sealed class RenderList
         return p.WorldMatrix;
     }
 
-    private static Matrix4x4 Unscaled(Matrix4x4 world, Quaternion rotation)
+    /// <summary>An object's matrix relative to its parent: scale, then rotation, then position.</summary>
+    internal static Matrix4x4 LocalMatrix(Placement p)
+    {
+        var q = p.LocalRotation;
+        var t = p.LocalPosition;
+        return Matrix4x4.CreateScale(p.LocalScale.x, p.LocalScale.y, p.LocalScale.z)
+            * Matrix4x4.CreateFromQuaternion(new NQuaternion(q.x, q.y, q.z, q.w))
+            * Matrix4x4.CreateTranslation(t.x, t.y, t.z);
+    }
+
+    internal static Matrix4x4 Unscaled(Matrix4x4 world, Quaternion rotation)
     {
         var m = Matrix4x4.CreateFromQuaternion(new NQuaternion(rotation.x, rotation.y, rotation.z, rotation.w));
         m.Translation = new NVector3(world.M41, world.M42, world.M43);

@@ -111,9 +111,19 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
             load.Fail(UnknownScene(name));
             return load;
         }
-        load.Task = System.Threading.Tasks.Task.Run(() => Loader.Load(entry.AssetPath, load.Report));
+        load.Task = System.Threading.Tasks.Task.Run(() => LoadAndPrepare(entry.AssetPath, load));
         _background = load;
         return load;
+    }
+
+    private SceneLoadResult LoadAndPrepare(string path, BackgroundLoad load)
+    {
+        var result = Loader.Load(path, load.Report);
+        if (!result.Ok) return result;
+        // Ahead-of-time work only: if it fails, the first frame does it as usual.
+        try { _world.Renderer.PrepareScene(result.Roots!); }
+        catch (Exception) { }
+        return result;
     }
 
     /// <summary>Called at the start of each frame: a finished background load activates at the end of it.</summary>

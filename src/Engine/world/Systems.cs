@@ -12,6 +12,11 @@ public interface IFrameRenderer
     void RenderOverlays(World world);
     /// <summary>Shows the finished frame.</summary>
     void Present(World world);
+    /// <summary>
+    /// Called on a worker thread with a scene loaded in the background, before it joins the world: work that
+    /// needs no device (merging static batches) can be done ahead. It only reads the scene.
+    /// </summary>
+    void PrepareScene(IReadOnlyList<SceneObject> roots) { }
 }
 
 /// <summary>An engine-side system told at the start of every frame, before any component runs.</summary>
