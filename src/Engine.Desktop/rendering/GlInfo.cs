@@ -33,27 +33,27 @@ public static partial class GlInfo
     {
         try
         {
-            if (OperatingSystem.IsWindows())
-            {
-                WindowsGl.BindTexture(Texture2D, texture);
-                WindowsGl.TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-                WindowsGl.TexParameteri(Texture2D, TextureCompareFunc, Lequal);
-                WindowsGl.TexParameteri(Texture2D, MinFilter, Linear);
-                WindowsGl.TexParameteri(Texture2D, MagFilter, Linear);
-                WindowsGl.BindTexture(Texture2D, 0);
-            }
-            else
-            {
-                LinuxGl.BindTexture(Texture2D, texture);
-                LinuxGl.TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-                LinuxGl.TexParameteri(Texture2D, TextureCompareFunc, Lequal);
-                LinuxGl.TexParameteri(Texture2D, MinFilter, Linear);
-                LinuxGl.TexParameteri(Texture2D, MagFilter, Linear);
-                LinuxGl.BindTexture(Texture2D, 0);
-            }
+            BindTexture(texture);
+            TexParameter(TextureCompareMode, CompareRefToTexture);
+            TexParameter(TextureCompareFunc, Lequal);
+            TexParameter(MinFilter, Linear);
+            TexParameter(MagFilter, Linear);
+            BindTexture(0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    private static void BindTexture(uint texture)
+    {
+        if (OperatingSystem.IsWindows()) WindowsGl.BindTexture(Texture2D, texture);
+        else LinuxGl.BindTexture(Texture2D, texture);
+    }
+
+    private static void TexParameter(int name, int value)
+    {
+        if (OperatingSystem.IsWindows()) WindowsGl.TexParameteri(Texture2D, name, value);
+        else LinuxGl.TexParameteri(Texture2D, name, value);
     }
 
     private static partial class LinuxGl
