@@ -298,19 +298,13 @@ public static class Program
         var host = new HeadlessHost(HeadlessHost.AssetsBesideBinary, typeof(CameraRotate).Assembly) { FrameTime = 1f / 60f };
         host.Open(ShowroomWindow.SceneName);
         host.Step(600);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(frames);
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Console.WriteLine($"headless, {frames} frames after 600: {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame, {bytes / (double)frames:0} bytes allocated per frame");
+        var (us, bytes) = FrameCost.Of(frames, _ => host.Step());
+        Console.WriteLine($"headless, {frames} frames after 600: {us:0.0} µs per frame, {bytes:0} bytes allocated per frame");
         host.Find<ResetController>().Enabled = false;
         host.Find<Smoothtransition>().Enabled = false;
         host.Step(10);
-        bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Console.WriteLine($"  without the two components that log every step (rotation, field of view): {bytes / (double)frames:0} bytes per frame");
+        (_, bytes) = FrameCost.Of(frames, _ => host.Step());
+        Console.WriteLine($"  without the two components that log every step (rotation, field of view): {bytes:0} bytes per frame");
     }
 
     private static int Report(ShowroomWindow w)

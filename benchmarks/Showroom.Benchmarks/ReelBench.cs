@@ -92,12 +92,8 @@ public static class ReelBench
 
     private static (double NsPerFrame, long Bytes) Measure(Rig rig)
     {
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Measured; i++) rig.Frame();
-        long t1 = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        return ((t1 - t0) * 1e9 / Stopwatch.Frequency / Measured, bytes);
+        var (us, bytesPerFrame) = FrameCost.Of(Measured, _ => rig.Frame());
+        return (us * 1000, (long)Math.Round(bytesPerFrame * Measured));
     }
 
     private static double Median(double[] values)

@@ -118,12 +118,8 @@ public static class SlideReelPages
             if (i % 90 == 0) swipe.CheckDeviceDistance();
         }
         for (int i = 0; i < 200; i++) Frame(i);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Console.WriteLine($"carousel motion, headless, {frames} frames of seven machines: {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} µs and {bytes / (double)frames:0} bytes allocated per frame");
+        var (us, bytes) = FrameCost.Of(frames, Frame);
+        Console.WriteLine($"carousel motion, headless, {frames} frames of seven machines: {us:0.00} µs and {bytes:0} bytes allocated per frame");
     }
 
     private static void Capture(ShowroomWindow w, string file)

@@ -72,12 +72,8 @@ public static class VideoBench
         host.Step(2);
         host.World.FindFirst<VideoPlayer>()!.isLooping = true;
         host.Step(300);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        host.Step(frames);
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Console.WriteLine($"headless VideoTest, {frames} frames after 300 (a loop included): {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame, {bytes / (double)frames:0} bytes allocated per frame");
+        var (us, bytes) = FrameCost.Of(frames, _ => host.Step());
+        Console.WriteLine($"headless VideoTest, {frames} frames after 300 (a loop included): {us:0.0} µs per frame, {bytes:0} bytes allocated per frame");
     }
 
     [StructLayout(LayoutKind.Sequential)]
