@@ -32,6 +32,7 @@ public static class Program
         {
             Profile = profile, AssetRoot = assetRoot, Width = launch.Width, Height = launch.Height, EmulateTouch = launch.Touch,
             AdaptiveRenderScale = !launch.FullResolution && launch.ScreenshotPath == null,
+            OpeningScene = launch.Scene,
         };
         var host = DesktopHost.TryOpen(options, log, components, out string? error);
         if (host == null)

@@ -14,14 +14,21 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public bool Available { get; }
 
-    public RaylibAudio(Func<AssetStore> assets, ILog log)
+    /// <param name="deviceOpen">Whether <see cref="OpenDevice"/> opened the sound device.</param>
+    public RaylibAudio(Func<AssetStore> assets, ILog log, bool deviceOpen)
     {
         _assets = assets;
         _log = log;
+        Available = deviceOpen;
+        if (!Available) log.Warning(DesktopLog.Tag, "no audio device; running silent");
+    }
+
+    /// <summary>Opens Raylib's sound device, quietly; true when it is ready. Needs no window, so it may run on any thread.</summary>
+    public static bool OpenDevice()
+    {
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
-        Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log.Warning(DesktopLog.Tag, "no audio device; running silent");
+        return Raylib.IsAudioDeviceReady();
     }
 
     public IAudioVoice? CreateVoice(AudioClip clip)

@@ -23,16 +23,17 @@ public sealed class DesktopBackend : IBackend
     public FfmpegVideo FfmpegVideo { get; }
     public TextureCache TextureCache => DesktopRenderer.Textures;
 
-    internal DesktopBackend(DesktopOptions options, ILog log)
+    internal DesktopBackend(DesktopOptions options, ILog log, OpeningWork opening)
     {
         _options = options;
         _ownAssets = new AssetStore(options.AssetRoot);
         DesktopWindow = new DesktopWindow(options.EmulateTouch);
         Text = new DesktopText(Assets, options.Profile.RegularFont, log);
         DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor, options.AdaptiveRenderScale, options.Antialias);
-        RaylibAudio = new RaylibAudio(Assets, log);
+        TextureCache.Adopt(opening.Pictures);
+        RaylibAudio = new RaylibAudio(Assets, log, opening.SoundDevice);
         System = new DesktopDevice(log, options.Profile.DataFolderName, options.AssetRoot);
-        Web = Engine.Web.HttpWebFetcher.AnyHost();
+        Web = opening.Web;
         FfmpegVideo = new FfmpegVideo(log, RaylibAudio.Available);
         var gui = new Ui.DesktopGuiDrawing(Text, TextureCache.Get, () => _world?.Screen.Height ?? Raylib.GetRenderHeight());
         GuiDrawing = gui;

@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public bool AdaptiveRenderScale { get; init; }
     /// <summary>Folder that asset paths (scenes, fonts, textures, meshes, sounds) are relative to.</summary>
     public required string AssetRoot { get; init; }
+    /// <summary>The scene read while the window opens, expected to be the first one opened (null: the table's first).</summary>
+    public string? OpeningScene { get; init; }
 }
 
 /// <summary>
@@ -47,16 +49,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called with each frame's device state before the engine takes it (scripted input).</summary>
     public Action<RawInput>? ScriptInput { get => _engine.ScriptInput; set => _engine.ScriptInput = value; }
 
-    private DesktopHost(DesktopOptions options, ILog log, IEnumerable<Assembly>? components, string sceneList)
+    private DesktopHost(DesktopOptions options, ILog log, OpeningWork opening)
     {
         Options = options;
-        Backend = new DesktopBackend(options, log);
-        _engine = new EngineHost(log, Backend, options.Profile, options.AssetRoot, components, sceneList);
+        Backend = new DesktopBackend(options, log, opening);
+        _engine = opening.Scenes != null
+            ? new EngineHost(log, Backend, options.Profile, opening.Scenes)
+            : new EngineHost(log, Backend, options.Profile, options.AssetRoot, null);
     }
 
     /// <summary>
     /// Opens the window over an asset folder whose scenes use the given component assemblies (null: no scene
-    /// table), or explains why none can be opened.
+    /// table), or explains why none can be opened. While the window and its GL context open, worker threads read
+    /// the scene table and the opening scene, decode its pictures, and open the sound device.
     /// </summary>
     public static DesktopHost? TryOpen(DesktopOptions options, ILog log, IEnumerable<Assembly>? components, out string? error,
         string sceneList = Engine.Scenes.SceneCatalogue.FileName)
@@ -69,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         }
         // Raylib's own lines stay off the console (the app reports what matters in its own words); errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var opening = OpeningWork.Start(options, components, sceneList);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -76,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Profile.Title);
         if (!Raylib.IsWindowReady())
         {
+            opening.Abandon();
             error = "the window could not be opened (no display or no OpenGL 3.3)";
             return null;
         }
@@ -85,10 +92,11 @@ public sealed class DesktopHost : IDisposable
         try
         {
             error = null;
-            return new DesktopHost(options, log, components, sceneList);
+            return new DesktopHost(options, log, opening);
         }
         catch (Exception e)
         {
+            opening.Abandon();
             Raylib.CloseWindow();
             error = $"the renderer could not start: {e.Message}";
             return null;

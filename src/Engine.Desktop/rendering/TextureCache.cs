@@ -38,6 +38,10 @@ public sealed class TextureCache : ITextureService, IDisposable
     private readonly ILog _log;
     private readonly List<GpuTexture> _loaded = new();
     private readonly Dictionary<Engine.Texture, (Texture2D Mask, float Luminance)> _masks = new(ReferenceEqualityComparer.Instance);
+    private OpeningPictures? _opening;
+
+    /// <summary>Pictures of the opening scene decoded ahead; the first prefetch takes those it needs.</summary>
+    internal void Adopt(OpeningPictures pictures) => _opening = pictures;
 
     public TextureCache(Func<AssetStore> assets, ILog log) { _assets = assets; _log = log; }
 
@@ -114,13 +118,16 @@ public sealed class TextureCache : ITextureService, IDisposable
             if (texture.Handle != null || texture.Pixels != null || texture.Released) continue;
             // A file that cannot be had is left to Get, which reports it.
             if (!AssetFile.TryResolve(_assets(), texture.Path, Quiet.Log, out string file)) continue;
-            var gpu = new GpuTexture { Owner = texture, Version = texture.Version, LastUsed = _frame, Decoding = Task.Run(() => Decode(file)) };
+            var decoding = _opening?.Take(file) ?? Task.Run(() => Decode(file));
+            var gpu = new GpuTexture { Owner = texture, Version = texture.Version, LastUsed = _frame, Decoding = decoding };
             texture.Handle = gpu;
             _loaded.Add(gpu);
         }
+        _opening?.Dispose();
+        _opening = null;
     }
 
-    private static Raylib_cs.Image Decode(string file)
+    internal static Raylib_cs.Image Decode(string file)
     {
         var image = Raylib.LoadImage(file);
         if (image.Width > 0) Raylib.ImageMipmaps(ref image);
@@ -139,7 +146,7 @@ public sealed class TextureCache : ITextureService, IDisposable
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
     }
 
-    private sealed class Quiet : ILog
+    internal sealed class Quiet : ILog
     {
         public static readonly Quiet Log = new();
         public void Write(LogLevel level, string tag, string message) { }
@@ -251,6 +258,8 @@ public sealed class TextureCache : ITextureService, IDisposable
 
     public void Dispose()
     {
+        _opening?.Dispose();
+        _opening = null;
         foreach (var g in _loaded)
         {
             if (g.Decoding != null) Raylib.UnloadImage(g.Decoding.Result);

@@ -24,11 +24,25 @@ public sealed class EngineHost : IDisposable
     /// <param name="assemblies">The component types scenes may use; null: no scene table, the asset folder only.</param>
     public EngineHost(ILog log, IBackend backend, AppProfile profile, string assetsRoot, IEnumerable<Assembly>? assemblies, string sceneList = SceneCatalogue.FileName)
     {
-        World = new World(log, backend);
-        StandardFeatures.Install(World, profile);
+        World = NewWorld(log, backend, profile);
         if (assemblies != null) Scenes = SceneManager.ForAssets(World, assetsRoot, assemblies, sceneList);
         else World.Install(new AssetFolder(new AssetStore(assetsRoot)));
         ApplyWindowSize();
+    }
+
+    /// <summary>A host whose scene table (and opening scene) was read ahead, while the backend started.</summary>
+    public EngineHost(ILog log, IBackend backend, AppProfile profile, SceneTableRead scenes)
+    {
+        World = NewWorld(log, backend, profile);
+        Scenes = SceneManager.FromRead(World, scenes);
+        ApplyWindowSize();
+    }
+
+    private static World NewWorld(ILog log, IBackend backend, AppProfile profile)
+    {
+        var world = new World(log, backend);
+        StandardFeatures.Install(world, profile);
+        return world;
     }
 
     public void StepFrame()

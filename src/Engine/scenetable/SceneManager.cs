@@ -34,6 +34,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     public const string Tag = "SCENE";
     private readonly World _world;
     private BackgroundLoad? _background;
+    private Task<OpeningScene?>? _opening;
 
     public SceneCatalogue Catalogue { get; }
     public SceneLoader Loader { get; }
@@ -62,6 +63,13 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     /// </summary>
     public static SceneManager ForAssets(World world, string assetsRoot, IEnumerable<System.Reflection.Assembly> assemblies, string sceneList = SceneCatalogue.FileName) =>
         new(world, SceneCatalogue.Read(assetsRoot, sceneList), new SceneLoader(new AssetStore(assetsRoot), new TypeRegistry(assemblies)));
+
+    /// <summary>
+    /// The scene manager of a table read ahead (<see cref="SceneTableRead"/>): the first scene asked for is taken
+    /// from the read when it is the one read. Throws DuplicateTypeNameException when two types share a name.
+    /// </summary>
+    public static SceneManager FromRead(World world, SceneTableRead read) =>
+        new(world, read.Catalogue, read.Loader) { _opening = read.Opening };
 
     public bool Exists(string name) => Catalogue.Contains(name);
 
@@ -158,13 +166,23 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         var entry = Catalogue.Find(name);
         if (entry == null) { UnknownScene(name); return null; }
         SceneLoadResult result;
-        try { result = Loader.Load(entry.AssetPath); }
+        try { result = TakeOpening(name) ?? Loader.Load(entry.AssetPath); }
         catch (Exception e)
         {
             _world.Log.Error(Tag, Excerpt.Line($"loading scene \"{name}\" failed: {e.GetType().Name}: {e.Message}; the current scene stays"));
             return null;
         }
         return ReportResult(name, result) ? result : null;
+    }
+
+    /// <summary>The scene read ahead when it is this one; the read is offered to the first load only.</summary>
+    private SceneLoadResult? TakeOpening(string name)
+    {
+        var opening = _opening;
+        _opening = null;
+        if (opening?.GetAwaiter().GetResult() is not { } read || read.Name != name) return null;
+        if (read.Failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(read.Failure);
+        return read.Result;
     }
 
     private string UnknownScene(string name)
