@@ -12,7 +12,8 @@ namespace Showroom.Benchmarks;
 /// hovered button, a hovered marker and the cabin's roof view; "pages DIR" the 2D pages of the README;
 /// "bench" measures frames per second and CPU time per frame at 1280 × 720; "video [SECONDS]" plays the flagship film
 /// on the player page (FFmpeg) and measures main-thread CPU per frame, frames dropped and memory; "monkey SEED EVENTS" runs the
-/// seeded random-input monkey on it, headless. Run under Xvfb in Release:
+/// seeded random-input monkey on it, headless; "startup RUNS APP [APP ...]" times the cold start of app builds in
+/// alternating rounds. Run under Xvfb in Release:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project benchmarks/Showroom.Benchmarks -- bench
 /// </summary>
 public static class Program
@@ -36,6 +37,7 @@ public static class Program
                 "frames" => FrameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, Size(args, 0), Size(args, 1), args.Skip(3).ToArray()),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 "roundtrips" => RoundTrips(args.Length > 1 ? int.Parse(args[1]) : 20),
+                "startup" when args.Length >= 3 => StartupBench.Run(int.Parse(args[1]), args.Skip(2).ToArray()),
                 _ => Usage(),
             };
         }
@@ -51,7 +53,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | frames [FRAMES [WxH [PAGE ...]]] | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | frames [FRAMES [WxH [PAGE ...]]] | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES] | startup RUNS APP [APP ...]");
         return 2;
     }
 
