@@ -29,6 +29,7 @@ public sealed class DesktopBackend : IBackend
         _ownAssets = new AssetStore(options.AssetRoot);
         DesktopWindow = new DesktopWindow(options.EmulateTouch);
         Text = new DesktopText(Assets, options.Profile.RegularFont, log);
+        Text.Adopt(opening.Faces);
         DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor, options.AdaptiveRenderScale, options.Antialias);
         TextureCache.Adopt(opening.Pictures);
         RaylibAudio = new RaylibAudio(Assets, log, opening.SoundDevice);

@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// What the host needs and the window does not: started on worker threads just before the window opens, taken
 /// once it is open. The scene table, the component types and the opening scene are read, then that scene's
-/// pictures decoded; the sound device is opened and the web client made.
+/// pictures decoded and its texts' glyph atlases rasterised; the sound device is opened and the web client made.
 /// </summary>
 internal sealed class OpeningWork
 {
@@ -17,11 +17,16 @@ internal sealed class OpeningWork
     /// <summary>The scene table read ahead; null for a host without component assemblies.</summary>
     public SceneTableRead? Scenes { get; }
     public OpeningPictures Pictures { get; } = new();
+    public OpeningFaces Faces { get; } = new();
 
     private OpeningWork(DesktopOptions options, IEnumerable<Assembly>? components, string sceneList)
     {
         if (components != null)
-            Scenes = SceneTableRead.Start(options.AssetRoot, components, options.OpeningScene, sceneList, Pictures.Start);
+            Scenes = SceneTableRead.Start(options.AssetRoot, components, options.OpeningScene, sceneList, scene =>
+            {
+                Pictures.Start(scene);
+                Faces.Start(scene, options.Profile, options.Width, options.Height);
+            });
         _soundDevice = Task.Run(RaylibAudio.OpenDevice);
         _web = Task.Run(() => HttpWebFetcher.AnyHost());
     }
@@ -42,5 +47,6 @@ internal sealed class OpeningWork
         try { Scenes?.Opening.Wait(); }
         catch (AggregateException) { }
         Pictures.Dispose();
+        Faces.Dispose();
     }
 }

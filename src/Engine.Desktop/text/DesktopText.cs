@@ -16,12 +16,13 @@ public sealed class DesktopText : ITextMeasure, IDisposable
     public const float LineHeight = 1.25f;
     private const int MinSize = 4, MaxSize = 400;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Func<AssetStore> _assets;
     private readonly string _defaultFont;
     private readonly Dictionary<string, FontFaces> _faces = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private OpeningFaces? _opening;
 
     /// <param name="defaultFont">The asset path of the face a text without a font is set in.</param>
     public DesktopText(Func<AssetStore> assets, string defaultFont, ILog log)
@@ -30,6 +31,9 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         _defaultFont = defaultFont;
         _log = log;
     }
+
+    /// <summary>Atlases rasterised ahead for the opening page; a first use of one of their faces and sizes uploads it.</summary>
+    internal void Adopt(OpeningFaces faces) => _opening = faces;
 
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
     public Engine.Vector2 Measure(Engine.Font? font, string text, float sizePx)
@@ -94,7 +98,7 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         string path = font?.Path ?? _defaultFont;
         if (!_faces.TryGetValue(path, out var faces))
         {
-            faces = new FontFaces(ResolveFile(path), _log);
+            faces = new FontFaces(ResolveFile(path), _log, this);
             _faces[path] = faces;
         }
         return faces.AtSize(AtlasSize(sizePx));
@@ -110,6 +114,8 @@ public sealed class DesktopText : ITextMeasure, IDisposable
 
     public void Dispose()
     {
+        _opening?.Dispose();
+        _opening = null;
         foreach (var f in _faces.Values) f.Dispose();
         _faces.Clear();
     }
@@ -130,14 +136,17 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         private readonly ILog _log;
         private readonly Dictionary<int, Raylib_cs.Font> _bySize = new();
 
-        public FontFaces(string file, ILog log) { _file = file; _log = log; }
+        private readonly DesktopText _text;
+
+        public FontFaces(string file, ILog log, DesktopText text) { _file = file; _log = log; _text = text; }
 
         public int Count => _bySize.Count;
 
         public Raylib_cs.Font AtSize(int size)
         {
             if (_bySize.TryGetValue(size, out var f)) return f;
-            f = File.Exists(_file) ? Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length) : default;
+            var atlas = _text._opening?.Take(_file, size) ?? (File.Exists(_file) ? FontAtlas.Rasterise(_file, size, Codepoints) : null);
+            f = atlas?.Upload() ?? default;
             if (f.GlyphCount == 0)
             {
                 _log.Warning(DesktopLog.Tag, $"font '{_file}' could not be read; using the built-in font");

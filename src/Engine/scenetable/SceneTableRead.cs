@@ -28,7 +28,7 @@ public sealed class SceneTableRead
 
     /// <summary>
     /// Starts reading. <paramref name="sceneName"/> null reads the table's first scene; <paramref name="whenRead"/>
-    /// runs on the worker once the scene is read (a backend starting on its pictures) and may not throw.
+    /// runs on the worker once the scene is read (a backend starting on its pictures).
     /// </summary>
     public static SceneTableRead Start(string assetsRoot, IEnumerable<Assembly> assemblies, string? sceneName = null,
         string sceneList = SceneCatalogue.FileName, Action<OpeningScene>? whenRead = null) =>
@@ -47,7 +47,9 @@ public sealed class SceneTableRead
         OpeningScene opening;
         try { opening = new OpeningScene(entry.Name, loader.Load(entry.AssetPath), null, loader.Assets); }
         catch (Exception e) { return new OpeningScene(entry.Name, null, e, loader.Assets); }
-        if (opening.Result!.Ok) whenRead?.Invoke(opening);
+        // Ahead-of-time work only: if it fails, the first frame does that work as usual.
+        try { if (opening.Result!.Ok) whenRead?.Invoke(opening); }
+        catch (Exception) { }
         return opening;
     }
 }
