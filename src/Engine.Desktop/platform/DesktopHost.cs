@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -74,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         }
         // Raylib's own lines stay off the console (the app reports what matters in its own words); errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        SkipComposeTable();
         var opening = OpeningWork.Start(options, components, sceneList);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -102,6 +104,21 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// The app takes no typed text, so on X11 the input method need not parse the locale's compose table (thousands
+    /// of lines, read while the window opens). A table the user named is kept. Set before any worker thread starts,
+    /// as the C library's environment is not safe to change while other threads read it.
+    /// </summary>
+    private static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("XCOMPOSEFILE") != null) return;
+        try { SetEnv("XCOMPOSEFILE", "/dev/null", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>True while the loop should go on: the window is open and nobody asked to quit.</summary>
     public bool Running => !_disposed && !Backend.Window.CloseRequested && !World.Device.QuitRequested;

@@ -41,14 +41,15 @@ public sealed class ConsoleLog : ILog
 
     private readonly record struct Entry(LogLevel Level, string Tag, string Message);
 
-    private readonly TextWriter _out, _errors;
+    // Null for the console, whose writers are then taken at the first line (making them costs a start a few ms).
+    private readonly TextWriter? _out, _errors;
     private readonly object _gate = new();
     private readonly List<Entry> _recent = new();   // the last printed different lines, newest last
     private int _repeats;                           // further copies of the newest line
     private int _round;                             // folding a round of this many lines (0: not folding)
     private int _foldedLines;                       // lines of the round seen while folding
 
-    public ConsoleLog() : this(Console.Out, Console.Error) { }
+    public ConsoleLog() { }
 
     public ConsoleLog(TextWriter output, TextWriter errors)
     {
@@ -141,5 +142,5 @@ public sealed class ConsoleLog : ILog
     private void Print(Entry line) =>
         WriterFor(line.Level).WriteLine($"{line.Level.ToString().ToUpperInvariant()}: {line.Tag}: {line.Message}");
 
-    private TextWriter WriterFor(LogLevel level) => level == LogLevel.Info ? _out : _errors;
+    private TextWriter WriterFor(LogLevel level) => level == LogLevel.Info ? _out ?? Console.Out : _errors ?? Console.Error;
 }
