@@ -18,7 +18,9 @@ public sealed class DesktopInput : IDisposable
     private readonly InputEvents _keys = new(InputState.KeyCount);
     private readonly InputEvents _buttons = new(3);
     private readonly int[] _presses = new int[InputState.KeyCount];
-    private readonly X11RawButtons? _x11 = X11RawButtons.TryOpen();
+    // The X connection that hears raw button presses opens on a worker (round trips to the X server that the first
+    // frame need not wait for); made after the window, once GLFW has made Xlib safe for threads.
+    private readonly Task<X11RawButtons?> _x11 = Task.Run(X11RawButtons.TryOpen);
 
     public DesktopInput(bool emulateTouch) { _touch = emulateTouch ? new TouchEmulator() : null; }
 
@@ -36,7 +38,7 @@ public sealed class DesktopInput : IDisposable
         var m = Raylib.GetMousePosition();
         float sx = (float)renderWidth / Math.Max(1, Raylib.GetScreenWidth()), sy = (float)renderHeight / Math.Max(1, Raylib.GetScreenHeight());
         _raw.MousePosition = new Vector2(m.X * sx, renderHeight - m.Y * sy);
-        _x11?.Drain(_buttons, Raylib.IsCursorOnScreen());
+        _x11.Result?.Drain(_buttons, Raylib.IsCursorOnScreen());
         _raw.Buttons[0] = _buttons.Next(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         _raw.Buttons[1] = _buttons.Next(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         _raw.Buttons[2] = _buttons.Next(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -48,7 +50,7 @@ public sealed class DesktopInput : IDisposable
         _touch?.Update(_raw.Touches, _raw.MousePosition, _raw.Buttons[0], ctrl, new Vector2(renderWidth, renderHeight), deltaTime);
     }
 
-    public void Dispose() => _x11?.Dispose();
+    public void Dispose() => _x11.Result?.Dispose();
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
