@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -17,12 +18,16 @@ internal sealed unsafe class FontAtlas
 
     private FontAtlas(Raylib_cs.Font font, Raylib_cs.Image image) { _font = font; _image = image; }
 
-    /// <summary>The atlas of a TrueType or OpenType file, or null when the file cannot be read as one.</summary>
+    /// <summary>
+    /// The atlas of a TrueType or OpenType file, or null when the file cannot be read as one. The rasteriser trusts
+    /// the file's table directory, so a file whose directory is not whole is refused before it gets there.
+    /// </summary>
     public static FontAtlas? Rasterise(string file, int size, int[] codepoints)
     {
         byte[] data;
         try { data = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (!TablesWhole(data)) return null;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* points = codepoints)
@@ -38,6 +43,23 @@ internal sealed unsafe class FontAtlas
         }
         var font = new Raylib_cs.Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         return new FontAtlas(font, image);
+    }
+
+    /// <summary>True when the data starts as a single font (not a collection) whose every table lies inside it.</summary>
+    internal static bool TablesWhole(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version is not (0x00010000 or 0x4F54544F or 0x74727565)) return false;   // 1.0, 'OTTO', 'true'
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || data.Length < 12 + 16 * tables) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = data.Slice(12 + 16 * i, 16);
+            ulong offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > (ulong)data.Length) return false;
+        }
+        return true;
     }
 
     /// <summary>Uploads the atlas (GL thread); the font is then drawn and unloaded as any Raylib font.</summary>
