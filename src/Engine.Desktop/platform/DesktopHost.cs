@@ -61,8 +61,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window over an asset folder whose scenes use the given component assemblies (null: no scene
-    /// table), or explains why none can be opened. While the window and its GL context open, worker threads read
-    /// the scene table and the opening scene, decode its pictures, and open the sound device.
+    /// table), or explains why none can be opened. While the window and its GL context open, worker threads do the
+    /// work that needs no window (<see cref="OpeningWork"/>).
     /// </summary>
     public static DesktopHost? TryOpen(DesktopOptions options, ILog log, IEnumerable<Assembly>? components, out string? error,
         string sceneList = Engine.Scenes.SceneCatalogue.FileName)

@@ -48,12 +48,12 @@ internal sealed class OpeningFaces : IDisposable
         return task.Result;
     }
 
-    /// <summary>Frees the atlases nobody took.</summary>
+    /// <summary>Frees the atlases nobody took, each once made, without waiting for it.</summary>
     public void Dispose()
     {
         lock (_atlases)
         {
-            foreach (var task in _atlases.Values) task.Result?.Free();
+            foreach (var task in _atlases.Values) task.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
             _atlases.Clear();
         }
     }

@@ -42,12 +42,12 @@ internal sealed class OpeningPictures : IDisposable
         lock (_decoding) return _decoding.Remove(file, out var task) ? task : null;
     }
 
-    /// <summary>Frees the pictures nobody took.</summary>
+    /// <summary>Frees the pictures nobody took, each once decoded, without waiting for it.</summary>
     public void Dispose()
     {
         lock (_decoding)
         {
-            foreach (var task in _decoding.Values) Raylib_cs.Raylib.UnloadImage(task.Result);
+            foreach (var task in _decoding.Values) task.ContinueWith(t => Raylib_cs.Raylib.UnloadImage(t.Result), TaskScheduler.Default);
             _decoding.Clear();
         }
     }
