@@ -64,6 +64,25 @@ public class AppProcessTests
         Assert.DoesNotContain("WARNING", await output);
     }
 
+    [WindowFact]
+    public async Task The_start_up_time_is_one_line_and_a_scene_not_in_the_table_one_error_with_exit_one()
+    {
+        using var timed = Start("--startup-time");
+        var timedErrors = timed.StandardError.ReadToEndAsync();
+        string timedOutput = await timed.StandardOutput.ReadToEndAsync();
+        Assert.True(timed.WaitForExit(60000), "the timed start did not finish");
+        Assert.True(timed.ExitCode == 0, await timedErrors);
+        Assert.Matches(@"(?m)^first frame \d+ ms after the process started$", timedOutput);
+
+        using var lost = Start("--scene", "Nowhere");
+        var lostOutput = lost.StandardOutput.ReadToEndAsync();
+        string lostErrors = await lost.StandardError.ReadToEndAsync();
+        Assert.True(lost.WaitForExit(60000), "the run with an unknown scene did not end");
+        Assert.Equal(1, lost.ExitCode);
+        Assert.Single(lostErrors.Split('\n'), l => l.StartsWith("ERROR: SCENE: no scene named \"Nowhere\"", StringComparison.Ordinal));
+        Assert.DoesNotContain("showing scene", await lostOutput);
+    }
+
     [Theory]
     [InlineData(new[] { "--size", "huge" }, "--size needs")]
     [InlineData(new[] { "--frames", "60" }, "--frames counts the frames before a screenshot; give --screenshot FILE with it")]
