@@ -59,30 +59,65 @@ internal static class FrameBench
 
         scenes.LoadNow(pages[0]);
         for (int i = 0; i < 30; i++) host.StepFrame();
-        var viaLoading = Switch(host, scenes, SceneNames.Showroom, () => world.FindFirst<SceneController>()!.Skip_Btn_Click());
-        Console.WriteLine($"splash button to the first showroom frame, through the loading screen: {Ms(viaLoading.Total)} ms, longest frame {Ms(viaLoading.Longest)} ms, first frame {Ms(viaLoading.First)} ms");
+        // The splash's button, where the first page measured has it.
+        if (world.FindFirst<SceneController>() is { } splash)
+        {
+            var viaLoading = Switch(host, scenes, SceneNames.Showroom, splash.Skip_Btn_Click);
+            Console.WriteLine($"splash button to the first showroom frame, through the loading screen: {Ms(viaLoading.Total)} ms, longest frame {Ms(viaLoading.Longest)} ms, first frame {Ms(viaLoading.First)} ms");
+        }
         Console.WriteLine("(times in ms; CPU is main-thread CPU time per page frame; bytes are allocated by the main thread per page frame)");
         foreach (var p in log.Problems.Distinct()) Console.Error.WriteLine(p);
         return 0;
     }
 
-    /// <summary>The showroom again with the adaptive render scale on.</summary>
+    /// <summary>
+    /// The showroom again with the adaptive render scale on, under the idle camera turn and then while the pointer
+    /// orbits the camera (held and swept across the view), each against the bare loop at full resolution in
+    /// alternating blocks; then with the 3D view held at fixed scales.
+    /// </summary>
     private static void AdaptiveRun(DesktopHost host, int frames)
     {
         var scale = host.Renderer.RenderScale;
-        scale.Enabled = true;
-        for (int i = 0; i < WarmUp; i++) host.StepFrame();
-        var times = new List<double>(frames);
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
+        using var bare = new BareScene(host.World, host.Renderer);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (bool orbit in new[] { false, true })
         {
-            host.StepFrame();
-            long now = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
+            int frame = 0;
+            // A sweep across the upper half of the view, to the right and back every 4 s at 60 frames per second.
+            if (orbit) host.ScriptInput = raw =>
+            {
+                float phase = frame++ * MathF.Tau / 240f;
+                raw.MousePosition = new Vector2(w * (0.5f + 0.3f * MathF.Sin(phase)), h * (0.3f + 0.05f * MathF.Cos(phase)));
+                raw.Buttons[0] = true;
+            };
+            scale.Enabled = true;
+            for (int i = 0; i < WarmUp; i++) host.StepFrame();
+            double sum = 0, low = 1, high = 0;
+            int steps = 0, counted = 0;
+            float previous = scale.Scale;
+            void Step()
+            {
+                host.StepFrame();
+                sum += scale.Scale;
+                counted++;
+                low = Math.Min(low, scale.Scale);
+                high = Math.Max(high, scale.Scale);
+                if (scale.Scale != previous) steps++;
+                previous = scale.Scale;
+            }
+            var (page, plain) = Alternate(frames, Step, bare.Frame, out var times);
+            host.ScriptInput = null;
+            int over = times.Count(t => t > 1000.0 / 60);
+            Console.WriteLine($"adaptive render scale, {(orbit ? "pointer orbiting" : "idle camera turn")}: median {page.Median:0.00} ms ({page.Median / plain.Median:0.00} x bare {plain.Median:0.00}), " +
+                              $"p99 {page.P99:0.00} ms ({page.P99 / plain.P99:0.00} x bare {plain.P99:0.00}), {over} of {times.Count} frames over 16.7 ms; " +
+                              $"3D view at {sum / counted:0.00} of full resolution on average ({low:0.00} to {high:0.00}, {steps} changes, {scale.Scale:0.00} at the end)");
         }
-        var s = Summary(times, 0, 0);
-        Console.WriteLine($"showroom with the adaptive render scale: median {s.Median:0.00} ms, p99 {s.P99:0.00} ms, 3D view at {scale.Scale:0.00} of full resolution at the end");
+        foreach (float held in (float[])[1f, 0.7f, 0.5f, AdaptiveRenderScale.Min])
+        {
+            scale.Hold(held);
+            var (page, plain) = Alternate(frames / 2, host.StepFrame, bare.Frame, out _);
+            Console.WriteLine($"held at {held:0.00}: median {page.Median:0.00} ms ({page.Median / plain.Median:0.00} x bare), p99 {page.P99:0.00} ms ({page.P99 / plain.P99:0.00} x bare)");
+        }
         scale.Enabled = false;
     }
 
@@ -118,7 +153,10 @@ internal static class FrameBench
 
     private readonly record struct Stats(double Median, double P99, double CpuMs, double Bytes);
 
-    private static (Stats A, Stats B) Alternate(int frames, Action a, Action b)
+    private static (Stats A, Stats B) Alternate(int frames, Action a, Action b) => Alternate(frames, a, b, out _);
+
+    /// <summary>As above, also giving a's frame times in the order they ran.</summary>
+    private static (Stats A, Stats B) Alternate(int frames, Action a, Action b, out List<double> aTimes)
     {
         int per = Math.Max(1, frames / Blocks);
         var ta = new List<double>(per * Blocks); var tb = new List<double>(per * Blocks);
@@ -128,6 +166,7 @@ internal static class FrameBench
             Block(per, b, tb, ref cpuB, ref bytesB);
             Block(per, a, ta, ref cpuA, ref bytesA);
         }
+        aTimes = new List<double>(ta);
         return (Summary(ta, cpuA, bytesA), Summary(tb, cpuB, bytesB));
     }
 

@@ -10,6 +10,7 @@ namespace Showroom.Benchmarks;
 /// "slides DIR" and "photos DIR" the slide shows of a gallery and of the models page, parked and mid-swipe;
 /// "reel" measures a slide show's frame headless against its image count; "compare DIR SUFFIX" the hotspots, a
 /// hovered button, a hovered marker and the cabin's roof view; "pages DIR" the 2D pages of the README;
+/// "scales DIR" the still exterior and the cabin at 1280 × 720 with the 3D view held at each render scale;
 /// "bench" measures frames per second and CPU time per frame at 1280 × 720; "video [SECONDS]" plays the flagship film
 /// on the player page (FFmpeg) and measures main-thread CPU per frame, frames dropped and memory; "monkey SEED EVENTS" runs the
 /// seeded random-input monkey on it, headless; "startup RUNS APP [APP ...]" times the cold start of app builds in
@@ -30,6 +31,7 @@ public static class Program
                 "reel" => ReelBench.Run(),
                 "compare" when args.Length == 3 => Compare(args[1], args[2]),
                 "pages" when args.Length == 2 => PageShots(args[1]),
+                "scales" when args.Length == 2 => ScaleShots(args[1]),
                 "monkey" when args.Length == 3 => RunMonkey(int.Parse(args[1]), int.Parse(args[2])),
                 "pages-shots" when args.Length == 2 => SlideReelPages.Shots(args[1]),
                 "lineup-bench" => SlideReelPages.Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
@@ -53,7 +55,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | frames [FRAMES [WxH [PAGE ...]]] | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES] | startup RUNS APP [APP ...]");
+        Console.Error.WriteLine("usage: Showroom.Benchmarks shots DIR | slides DIR | photos DIR | reel | compare DIR SUFFIX | pages DIR | scales DIR | frames [FRAMES [WxH [PAGE ...]]] | bench [FRAMES [HIDDEN_OBJECT_PATH ...]] | roundtrips [N] | video [SECONDS] | monkey SEED EVENTS | pages-shots DIR | lineup-bench [FRAMES] | startup RUNS APP [APP ...]");
         return 2;
     }
 
@@ -241,6 +243,29 @@ public static class Program
         var report = new Monkey(host, seed).Run(events);
         Console.WriteLine($"{report} ({clock.Elapsed.TotalSeconds:0} s)");
         return report.Passed ? 0 : 1;
+    }
+
+    private static int ScaleShots(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var w = ShowroomWindow.Open(1280, 720);
+        w.Frames(5);
+        w.StillExterior();
+        w.Frames(60);
+        float[] scales = [1f, 0.7f, 0.5f, Engine.Desktop.AdaptiveRenderScale.Min];
+        foreach (float s in scales)
+        {
+            w.Host.Renderer.RenderScale.Hold(s);
+            Capture(w, Path.Combine(dir, $"exterior_{s * 100:0}.png"));
+        }
+        w.Press("Canvas/ExteriorUI/Tools/Cabin");
+        w.Frames(60);
+        foreach (float s in scales)
+        {
+            w.Host.Renderer.RenderScale.Hold(s);
+            Capture(w, Path.Combine(dir, $"cabin_{s * 100:0}.png"));
+        }
+        return 0;
     }
 
     private static void Capture(ShowroomWindow w, string file)

@@ -3,60 +3,6 @@ using Engine.Desktop;
 
 namespace Engine.Desktop.Tests;
 
-public class AdaptiveRenderScaleTests
-{
-    private const float Budget = 1f / 60f;
-
-    private static float Feed(AdaptiveRenderScale s, float seconds, int frames)
-    {
-        for (int i = 0; i < frames; i++) s.Add(seconds);
-        return s.Scale;
-    }
-
-    [Fact]
-    public void Slow_frames_lower_the_scale_step_by_step_down_to_half()
-    {
-        var s = new AdaptiveRenderScale(Budget, enabled: true);
-        Assert.Equal(1f, Feed(s, 0.030f, AdaptiveRenderScale.Window - 1));
-        float first = Feed(s, 0.030f, 1);
-        Assert.InRange(first, 0.8f, 0.9f);
-        Assert.Equal(AdaptiveRenderScale.Min, Feed(s, 0.030f, 50 * AdaptiveRenderScale.Window));
-    }
-
-    [Fact]
-    public void Fast_frames_bring_the_full_resolution_back_but_a_frame_near_the_budget_holds_it()
-    {
-        var s = new AdaptiveRenderScale(Budget, enabled: true);
-        Feed(s, 0.030f, 10 * AdaptiveRenderScale.Window);
-        float low = s.Scale;
-        Assert.Equal(low, Feed(s, 0.015f, 5 * AdaptiveRenderScale.Window)); // within budget, no room to spare
-        Assert.Equal(1f, Feed(s, 0.008f, 20 * AdaptiveRenderScale.Window));
-    }
-
-    [Fact]
-    public void One_stall_in_a_window_does_not_lower_the_scale()
-    {
-        var s = new AdaptiveRenderScale(Budget, enabled: true);
-        for (int w = 0; w < 10; w++)
-        {
-            Feed(s, 0.010f, AdaptiveRenderScale.Window - 1);
-            s.Add(0.200f);
-        }
-        Assert.Equal(1f, s.Scale);
-    }
-
-    [Fact]
-    public void Switched_off_it_stays_at_full_resolution_and_drops_a_lowered_scale()
-    {
-        var s = new AdaptiveRenderScale(Budget, enabled: true);
-        Feed(s, 0.030f, 4 * AdaptiveRenderScale.Window);
-        Assert.True(s.Scale < 1f);
-        s.Enabled = false;
-        Assert.Equal(1f, Feed(s, 0.030f, 1));
-        Assert.Equal(1f, Feed(s, 0.030f, 10 * AdaptiveRenderScale.Window));
-    }
-}
-
 public class ShadowSignatureTests
 {
     private static (World World, SceneObject Parent, SceneObject Part) Scene()

@@ -27,6 +27,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private uint _whiteId;
     private readonly ViewTarget _view;
     private long _lastPresent;
+    // The CPU time of this frame's 3D view (on a software GL, its drawing too), or −1 when it drew none.
+    private float _viewSeconds = -1f;
     private readonly List<OpaqueDraw> _order = new();
     private readonly List<Image> _images = new();
     private readonly List<RawImage> _rawImages = new();
@@ -88,14 +90,18 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var cameras = list.Cameras;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float scale = RenderScale.Scale;
+        long viewStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if ((scale < 1f || _view.SmoothsEdges) && cameras.Count > 0)
         {
-            _view.Begin(w, h);
-            Raylib.ClearBackground(_clearColor);
             int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
-            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], sw, sh, _view.Height, 1f);
+            _view.Begin(w, h, sw, sh, _clearColor);
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], sw, sh, h, 1f, onTop: sw == w || Covered(cameras, i));
             Rlgl.DisableScissorTest();
             _view.End(sw, sh);
+            // Markers drawn over the view stay sharp: at the window's resolution, over the stretched view.
+            if (sw != w)
+                for (int i = 0; i < cameras.Count; i++)
+                    if (!Covered(cameras, i)) RenderOnTop(list, cameras[i], w, h);
         }
         else
         {
@@ -104,6 +110,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, w, h);
+        _viewSeconds = cameras.Count > 0 ? (float)System.Diagnostics.Stopwatch.GetElapsedTime(viewStart).TotalSeconds : -1f;
     }
 
     /// <summary>Starts decoding, in parallel, the pictures that the scene's visible images and meshes will draw.</summary>
@@ -168,7 +175,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         Raylib.EndDrawing();
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_lastPresent != 0) RenderScale.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds);
+        if (_lastPresent != 0 && _viewSeconds >= 0f) RenderScale.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds, _viewSeconds);
         _lastPresent = now;
     }
 
@@ -264,26 +271,18 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     /// Draws a camera into the bottom-left w × h pixels of the current target, whose 2D coordinates span
     /// targetHeight rows at pixelsPerUnit target pixels per 2D unit.
     /// </summary>
-    private void RenderCamera(RenderList list, Camera cam, int w, int h, int targetHeight, float pixelsPerUnit)
+    private void RenderCamera(RenderList list, Camera cam, int w, int h, int targetHeight, float pixelsPerUnit, bool onTop = true)
     {
-        int vx = (int)MathF.Round(cam.viewport.x * w), vy = (int)MathF.Round(cam.viewport.y * h);
-        int vw = Math.Max(1, (int)MathF.Round(cam.viewport.width * w)), vh = Math.Max(1, (int)MathF.Round(cam.viewport.height * h));
+        var (vx, vy, vw, vh) = ViewportOf(cam, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         Clear(cam, vx, vy, vw, vh, targetHeight, pixelsPerUnit);
-
-        var p = cam.Placement;
-        var eye = RaylibConvert.ToRaylib(p.Position);
-        var view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.ToRaylib(p.Forward), RaylibConvert.ToRaylib(p.Up));
-        var proj = Raymath.MatrixPerspective(cam.fieldOfView * Mathx.Deg2Rad, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane);
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Transforms.BeginView(proj, view);
-        _shader.SetView(eye);
+        var eye = BeginCamera(cam, vx, vy, vw, vh);
 
         // Front to back, so that hidden parts fail the depth test before they are shaded.
         var opaque = list.Opaque;
-        var camera = p.Position;
+        var camera = cam.Placement.Position;
         _order.Clear();
         for (int i = 0; i < opaque.Count; i++) _order.Add(new OpaqueDraw(i, false, Vector3.Distance(opaque[i].Position, camera)));
         var batches = list.Batches;
@@ -305,18 +304,66 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             for (int i = 0; i < ordered.Count; i++) DrawSurface(ordered[i]);
             Rlgl.EnableDepthMask();
         }
-        var onTop = list.OnTop;
-        if (onTop.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            for (int i = 0; i < onTop.Count; i++) DrawSurface(onTop[i]);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
-        }
+        if (onTop) DrawOnTop(list);
 
         Transforms.EndView();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static (int X, int Y, int W, int H) ViewportOf(Camera cam, int w, int h) =>
+        ((int)MathF.Round(cam.viewport.x * w), (int)MathF.Round(cam.viewport.y * h),
+         Math.Max(1, (int)MathF.Round(cam.viewport.width * w)), Math.Max(1, (int)MathF.Round(cam.viewport.height * h)));
+
+    /// <summary>Sets the camera's viewport, view and projection; returns its eye in Raylib's space.</summary>
+    private NVector3 BeginCamera(Camera cam, int vx, int vy, int vw, int vh)
+    {
+        var p = cam.Placement;
+        var eye = RaylibConvert.ToRaylib(p.Position);
+        var view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.ToRaylib(p.Forward), RaylibConvert.ToRaylib(p.Up));
+        var proj = Raymath.MatrixPerspective(cam.fieldOfView * Mathx.Deg2Rad, (float)vw / vh, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Transforms.BeginView(proj, view);
+        _shader.SetView(eye);
+        return eye;
+    }
+
+    /// <summary>The surfaces drawn over everything else of the camera (markers), with no depth test.</summary>
+    private void DrawOnTop(RenderList list)
+    {
+        var onTop = list.OnTop;
+        if (onTop.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < onTop.Count; i++) DrawSurface(onTop[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A camera's on-top surfaces alone, into the window at its full resolution.</summary>
+    private void RenderOnTop(RenderList list, Camera cam, int w, int h)
+    {
+        if (list.OnTop.Count == 0) return;
+        var (vx, vy, vw, vh) = ViewportOf(cam, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        BeginCamera(cam, vx, vy, vw, vh);
+        DrawOnTop(list);
+        Transforms.EndView();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, w, h);
+    }
+
+    /// <summary>True when a camera drawn after this one overlaps its viewport (and so must cover its markers too).</summary>
+    private static bool Covered(IReadOnlyList<Camera> cameras, int index)
+    {
+        var a = cameras[index].viewport;
+        for (int j = index + 1; j < cameras.Count; j++)
+        {
+            var b = cameras[j].viewport;
+            if (a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height) return true;
+        }
+        return false;
     }
 
     private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int renderHeight, float scale)
