@@ -131,6 +131,27 @@ public class AdaptiveRenderScaleTests
         Assert.Equal(1f, off.Scale);
     }
 
+    [Theory]
+    [InlineData(0.020f, -1f, 0.020f)]    // no cap: the time between frames
+    [InlineData(0.0167f, 0.009f, 0.009f)] // waited for the cap: its own work
+    [InlineData(0.0190f, 0.0185f, 0.0185f)] // past the cap, no wait: its work up to the swap
+    [InlineData(0.0333f, 0.012f, 0.0333f)] // missed the display's refresh: the whole time
+    public void Under_a_frame_cap_a_frame_counts_for_its_own_work_unless_it_missed_the_cap(float since, float work, float expected)
+    {
+        Assert.Equal(expected, new AdaptiveRenderScale(Budget, enabled: true).FrameCost(since, work), 5);
+    }
+
+    [Fact]
+    public void Under_a_frame_cap_the_scale_still_returns_to_full_resolution()
+    {
+        // Every frame waits for the cap (16.7 ms between frames) while its work takes 9 ms.
+        var s = new AdaptiveRenderScale(Budget, enabled: true);
+        for (int i = 0; i < 10; i++) s.Add(0.030f, 0.02f);
+        Assert.True(s.Scale < 1f);
+        for (int i = 0; i < 3000; i++) s.Add(s.FrameCost(Budget, 0.009f), 0.004f);
+        Assert.Equal(1f, s.Scale);
+    }
+
     [Fact]
     public void A_held_scale_stays_whatever_the_frames_until_it_is_switched_on_again()
     {

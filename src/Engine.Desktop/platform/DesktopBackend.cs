@@ -30,7 +30,7 @@ public sealed class DesktopBackend : IBackend
         DesktopWindow = new DesktopWindow(options.EmulateTouch);
         Text = new DesktopText(Assets, options.Profile.RegularFont, log);
         Text.Adopt(opening.Faces);
-        DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor, options.AdaptiveRenderScale, options.Antialias);
+        DesktopRenderer = new DesktopRenderer(log, Assets, options.Profile.ClearColor, options.AdaptiveRenderScale, options.Antialias, options.VSync && options.TargetFps > 0);
         TextureCache.Adopt(opening.Pictures);
         RaylibAudio = new RaylibAudio(Assets, log, opening.SoundDevice);
         System = new DesktopDevice(log, options.Profile.DataFolderName, options.AssetRoot);

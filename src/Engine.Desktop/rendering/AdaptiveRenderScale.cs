@@ -52,6 +52,15 @@ public sealed class AdaptiveRenderScale
     }
 
     /// <summary>
+    /// The time a frame counts for, from the time since the previous one and, where frames wait for the display or
+    /// a frame-rate cap, the frame's own work before that wait (negative where there is none). A frame that
+    /// waited shows the cap's time, not its own, so its work counts; one that ran half a budget past the cap
+    /// missed it, and its whole time counts.
+    /// </summary>
+    public float FrameCost(float sinceLastSeconds, float workSeconds) =>
+        workSeconds < 0f || sinceLastSeconds > 1.5f * _budget ? sinceLastSeconds : MathF.Min(workSeconds, sinceLastSeconds);
+
+    /// <summary>
     /// Takes the time of a frame that drew the 3D view at <see cref="Scale"/> and the part of it the view took
     /// (the share that follows the pixel count); returns the scale for the next frame.
     /// </summary>

@@ -29,6 +29,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private long _lastPresent;
     // The CPU time of this frame's 3D view (on a software GL, its drawing too), or −1 when it drew none.
     private float _viewSeconds = -1f;
+    private readonly bool _frameCapped;
     private readonly List<OpaqueDraw> _order = new();
     private readonly List<Image> _images = new();
     private readonly List<RawImage> _rawImages = new();
@@ -51,9 +52,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     /// <param name="adaptiveScale">Lower the 3D view's resolution while frames run over 1/60 s.</param>
     /// <param name="multisampleAsked">The window was asked for 4× MSAA; where it was not granted, FXAA smooths the 3D view.</param>
-    public unsafe DesktopRenderer(ILog log, Func<AssetStore> assets, Color clearColor, bool adaptiveScale = false, bool multisampleAsked = false)
+    /// <param name="frameCapped">Frames wait for the display or a frame-rate cap when they are done.</param>
+    public unsafe DesktopRenderer(ILog log, Func<AssetStore> assets, Color clearColor, bool adaptiveScale = false, bool multisampleAsked = false, bool frameCapped = false)
     {
         _log = log;
+        _frameCapped = frameCapped;
         RenderScale = new AdaptiveRenderScale(1f / 60f, adaptiveScale);
         int samples = multisampleAsked ? GlInfo.FramebufferSamples() : 0;
         bool smooth = multisampleAsked && samples is 0 or 1;
@@ -173,9 +176,18 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             }
             finally { Raylib.UnloadImage(image); }
         }
+        // Under a frame cap the time between frames is the cap's while they fit: the frame's own work (its drawing
+        // finished first) is timed too, up to the swap and its wait.
+        float work = -1f;
+        if (_frameCapped && RenderScale.Enabled && _lastPresent != 0)
+        {
+            GlInfo.Finish();
+            work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds;
+        }
         Raylib.EndDrawing();
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_lastPresent != 0 && _viewSeconds >= 0f) RenderScale.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds, _viewSeconds);
+        if (_lastPresent != 0 && _viewSeconds >= 0f)
+            RenderScale.Add(RenderScale.FrameCost((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds, work), _viewSeconds);
         _lastPresent = now;
     }
 

@@ -44,6 +44,17 @@ public static partial class GlInfo
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    /// <summary>Waits until the GL has carried out every call made so far; does nothing where the GL library could not be reached.</summary>
+    internal static void Finish()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) WindowsGl.Finish();
+            else LinuxGl.Finish();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     private static void BindTexture(uint texture)
     {
         if (OperatingSystem.IsWindows()) WindowsGl.BindTexture(Texture2D, texture);
@@ -62,6 +73,7 @@ public static partial class GlInfo
         [LibraryImport(Lib, EntryPoint = "glGetIntegerv")] internal static partial void GetIntegerv(int name, ref int value);
         [LibraryImport(Lib, EntryPoint = "glBindTexture")] internal static partial void BindTexture(int target, uint texture);
         [LibraryImport(Lib, EntryPoint = "glTexParameteri")] internal static partial void TexParameteri(int target, int name, int value);
+        [LibraryImport(Lib, EntryPoint = "glFinish")] internal static partial void Finish();
     }
 
     private static partial class WindowsGl
@@ -70,5 +82,6 @@ public static partial class GlInfo
         [LibraryImport(Lib, EntryPoint = "glGetIntegerv")] internal static partial void GetIntegerv(int name, ref int value);
         [LibraryImport(Lib, EntryPoint = "glBindTexture")] internal static partial void BindTexture(int target, uint texture);
         [LibraryImport(Lib, EntryPoint = "glTexParameteri")] internal static partial void TexParameteri(int target, int name, int value);
+        [LibraryImport(Lib, EntryPoint = "glFinish")] internal static partial void Finish();
     }
 }
