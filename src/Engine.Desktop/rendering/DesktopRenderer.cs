@@ -179,7 +179,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         // Under a frame cap the time between frames is the cap's while they fit: the frame's own work (its drawing
         // finished first) is timed too, up to the swap and its wait.
         float work = -1f;
-        if (_frameCapped && RenderScale.Enabled && _lastPresent != 0)
+        if (_frameCapped && RenderScale.Enabled && _viewSeconds >= 0f && _lastPresent != 0)
         {
             GlInfo.Finish();
             work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds;
