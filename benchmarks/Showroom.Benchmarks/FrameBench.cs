@@ -110,7 +110,7 @@ internal static class FrameBench
             int over = times.Count(t => t > 1000.0 / 60);
             Console.WriteLine($"adaptive render scale, {(orbit ? "pointer orbiting" : "idle camera turn")}: median {page.Median:0.00} ms ({page.Median / plain.Median:0.00} x bare {plain.Median:0.00}), " +
                               $"p99 {page.P99:0.00} ms ({page.P99 / plain.P99:0.00} x bare {plain.P99:0.00}), {over} of {times.Count} frames over 16.7 ms; " +
-                              $"3D view at {sum / counted:0.00} of full resolution on average ({low:0.00} to {high:0.00}, {steps} changes, {scale.Scale:0.00} at the end)");
+                              $"3D view at {sum / counted:0.00} of full resolution on average ({low:0.00} to {high:0.00}, {steps} changes, {scale.Scale:0.00} at the end); {page.Bytes:0.#} bytes per frame");
         }
         foreach (float held in (float[])[1f, 0.7f, 0.5f, AdaptiveRenderScale.Min])
         {
