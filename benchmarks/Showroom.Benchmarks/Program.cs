@@ -249,22 +249,21 @@ public static class Program
     {
         Directory.CreateDirectory(dir);
         using var w = ShowroomWindow.Open(1280, 720);
+        void AtEachScale(string view)
+        {
+            foreach (float s in (float[])[1f, 0.7f, 0.5f, Engine.Desktop.AdaptiveRenderScale.Min])
+            {
+                w.Host.Renderer.RenderScale.Hold(s);
+                Capture(w, Path.Combine(dir, $"{view}_{s * 100:0}.png"));
+            }
+        }
         w.Frames(5);
         w.StillExterior();
         w.Frames(60);
-        float[] scales = [1f, 0.7f, 0.5f, Engine.Desktop.AdaptiveRenderScale.Min];
-        foreach (float s in scales)
-        {
-            w.Host.Renderer.RenderScale.Hold(s);
-            Capture(w, Path.Combine(dir, $"exterior_{s * 100:0}.png"));
-        }
+        AtEachScale("exterior");
         w.Press("Canvas/ExteriorUI/Tools/Cabin");
         w.Frames(60);
-        foreach (float s in scales)
-        {
-            w.Host.Renderer.RenderScale.Hold(s);
-            Capture(w, Path.Combine(dir, $"cabin_{s * 100:0}.png"));
-        }
+        AtEachScale("cabin");
         return 0;
     }
 
