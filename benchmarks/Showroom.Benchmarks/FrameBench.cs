@@ -216,5 +216,11 @@ internal static class FrameBench
             _console.Write(level, tag, message);
             if (level >= LogLevel.Warning) lock (Problems) Problems.Add($"{level}: {tag}: {message}");
         }
+
+        public void Write(LogLevel level, string tag, ReadOnlySpan<char> message)
+        {
+            if (level >= LogLevel.Warning) Write(level, tag, message.ToString());
+            else _console.Write(level, tag, message);
+        }
     }
 }

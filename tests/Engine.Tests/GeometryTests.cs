@@ -103,4 +103,22 @@ public class GeometryTests
         child.Placement.Position = new Vector3(1, 0, 5);
         Near(new Vector3(-5, 0, 0), child.Placement.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void A_rotation_logs_the_same_text_in_every_culture(string culture)
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var q = new Quaternion(0f, 0.70710677f, -1.5f, 12.34567f);
+            Assert.Equal("(0, 0.7071, -1.5, 12.3457)", q.ToString());
+            Assert.False(q.TryFormat(new char[10], out int written));
+            Assert.Equal(0, written);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = previous; }
+    }
 }

@@ -150,5 +150,38 @@ public struct Quaternion : IEquatable<Quaternion>
     public readonly bool Equals(Quaternion other) => this == other;
     public override readonly bool Equals(object? obj) => obj is Quaternion q && this == q;
     public override readonly int GetHashCode() => HashCode.Combine(x, y, z, w);
-    public override readonly string ToString() => $"({x:0.####}, {y:0.####}, {z:0.####}, {w:0.####})";
+    public override readonly string ToString()
+    {
+        Span<char> text = stackalloc char[MaxTextLength];
+        return TryFormat(text, out int written) ? new string(text[..written]) : $"({x}, {y}, {z}, {w})";
+    }
+
+    /// <summary>Room for the text of any four components.</summary>
+    public const int MaxTextLength = 4 * 48 + 8;
+
+    /// <summary>"(x, y, z, w)" with up to four decimals, in the invariant culture, written into a caller's buffer.</summary>
+    public readonly bool TryFormat(Span<char> destination, out int written)
+    {
+        written = 0;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        int at = 0;
+        if (destination.Length < 1) return false;
+        destination[at++] = '(';
+        for (int i = 0; i < 4; i++)
+        {
+            if (i > 0)
+            {
+                if (destination.Length - at < 2) return false;
+                destination[at++] = ',';
+                destination[at++] = ' ';
+            }
+            float value = i switch { 0 => x, 1 => y, 2 => z, _ => w };
+            if (!value.TryFormat(destination[at..], out int n, "0.####", culture)) return false;
+            at += n;
+        }
+        if (at >= destination.Length) return false;
+        destination[at++] = ')';
+        written = at;
+        return true;
+    }
 }

@@ -29,12 +29,16 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILog
 {
     void Write(LogLevel level, string tag, string message);
+
+    /// <summary>A line whose text is in a caller's buffer; a log that keeps or compares lines without a string overrides it.</summary>
+    void Write(LogLevel level, string tag, ReadOnlySpan<char> message) => Write(level, tag, message.ToString());
 }
 
 public static class LogExtensions
 {
     public const string AppTag = "APP";
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, AppTag, message);
+    public static void Info(this ILog log, ReadOnlySpan<char> message) => log.Write(LogLevel.Info, AppTag, message);
     public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, AppTag, message);
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, AppTag, message);
     public static void Info(this ILog log, string tag, string message) => log.Write(LogLevel.Info, tag, message);

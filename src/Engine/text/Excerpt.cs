@@ -42,7 +42,10 @@ public static class Excerpt
         return sb.ToString();
     }
 
-    private static bool NeedsWork(string text, int max)
+    /// <summary>Whether <see cref="Escaped"/> would change the text.</summary>
+    public static bool NeedsEscape(ReadOnlySpan<char> text) => NeedsWork(text, int.MaxValue);
+
+    private static bool NeedsWork(ReadOnlySpan<char> text, int max)
     {
         if (text.Length > max) return true;
         foreach (char c in text) if (c is '\n' or '\r' or '\t' || IsInvisible(c)) return true;

@@ -32,19 +32,44 @@ public sealed class MemoryLog : ILog
 /// Writes log lines to the console as "LEVEL: TAG: message", folding what components log every frame: a line
 /// equal to the one before it is counted instead of printed again, and a run of two to four different lines
 /// that comes round again (a line each frame from two components) is printed twice, then counted by rounds.
-/// A count is printed when a line breaks the pattern, or on Flush.
+/// A count is printed when a line breaks the pattern, or on Flush. The recent lines are kept in buffers of
+/// their own, so a line logged from a caller's buffer is compared and printed without allocating.
 /// </summary>
 public sealed class ConsoleLog : ILog
 {
     /// <summary>The longest run of different lines that is folded when it comes round again.</summary>
     public const int MaxRound = 4;
 
-    private readonly record struct Entry(LogLevel Level, string Tag, string Message);
+    private static readonly string[] LevelNames = Enum.GetValues<LogLevel>().Select(l => l.ToString().ToUpperInvariant()).ToArray();
+
+    /// <summary>A recent line; its text buffer is reused once the line leaves the recent list.</summary>
+    private sealed class Entry
+    {
+        public LogLevel Level;
+        public string Tag = "";
+        public char[] Text = new char[64];
+        public int Length;
+        public ReadOnlySpan<char> Message => Text.AsSpan(0, Length);
+
+        public bool Is(LogLevel level, string tag, ReadOnlySpan<char> message) =>
+            Level == level && string.Equals(Tag, tag, StringComparison.Ordinal) && Message.SequenceEqual(message);
+
+        public void Set(LogLevel level, string tag, ReadOnlySpan<char> message)
+        {
+            Level = level;
+            Tag = tag;
+            if (Text.Length < message.Length) Text = new char[Math.Max(message.Length, Text.Length * 2)];
+            message.CopyTo(Text);
+            Length = message.Length;
+        }
+    }
 
     // Null for the console, whose writers are then taken at the first line (making them costs a start a few ms).
     private readonly TextWriter? _out, _errors;
     private readonly object _gate = new();
     private readonly List<Entry> _recent = new();   // the last printed different lines, newest last
+    private readonly Stack<Entry> _spare = new();
+    private char[] _line = new char[128];           // the printed line is put together here
     private int _repeats;                           // further copies of the newest line
     private int _round;                             // folding a round of this many lines (0: not folding)
     private int _foldedLines;                       // lines of the round seen while folding
@@ -57,19 +82,26 @@ public sealed class ConsoleLog : ILog
         _errors = errors;
     }
 
-    public void Write(LogLevel level, string tag, string message)
+    public void Write(LogLevel level, string tag, string message) => WriteEscaped(level, tag, Excerpt.Escaped(message));
+
+    public void Write(LogLevel level, string tag, ReadOnlySpan<char> message)
     {
-        var line = new Entry(level, tag, Excerpt.Escaped(message));
+        if (Excerpt.NeedsEscape(message)) WriteEscaped(level, tag, Excerpt.Escaped(message.ToString()));
+        else WriteEscaped(level, tag, message);
+    }
+
+    private void WriteEscaped(LogLevel level, string tag, ReadOnlySpan<char> message)
+    {
         lock (_gate)
         {
-            if (_recent.Count > 0 && _recent[^1] == line)
+            if (_recent.Count > 0 && _recent[^1].Is(level, tag, message))
             {
                 if (_round == 0) _repeats++;
                 return;
             }
             if (_round > 0)
             {
-                if (_recent[_recent.Count - _round] == line)
+                if (_recent[_recent.Count - _round].Is(level, tag, message))
                 {
                     _foldedLines++;
                     RotateRound();
@@ -78,9 +110,15 @@ public sealed class ConsoleLog : ILog
                 WriteRounds();
             }
             WriteRepeats();
-            Print(line);
-            _recent.Add(line);
-            if (_recent.Count > 2 * MaxRound) _recent.RemoveAt(0);
+            Print(level, tag, message);
+            var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Set(level, tag, message);
+            _recent.Add(entry);
+            if (_recent.Count > 2 * MaxRound)
+            {
+                _spare.Push(_recent[0]);
+                _recent.RemoveAt(0);
+            }
             _round = FindRound();
         }
     }
@@ -101,7 +139,11 @@ public sealed class ConsoleLog : ILog
         for (int n = 2; n <= MaxRound && 2 * n <= _recent.Count; n++)
         {
             bool same = true;
-            for (int i = 1; i <= n && same; i++) same = _recent[^i] == _recent[^(i + n)];
+            for (int i = 1; i <= n && same; i++)
+            {
+                var a = _recent[^i];
+                same = a.Is(_recent[^(i + n)].Level, _recent[^(i + n)].Tag, _recent[^(i + n)].Message);
+            }
             if (same) return n;
         }
         return 0;
@@ -122,25 +164,42 @@ public sealed class ConsoleLog : ILog
         {
             var last = _recent[^1];
             int rounds = _foldedLines / _round, rest = _foldedLines % _round;
-            string more = rest == 0 ? Times(rounds) : $"{Times(rounds)} and {rest} line{(rest == 1 ? "" : "s")} further";
-            WriterFor(last.Level).WriteLine($"{last.Level.ToString().ToUpperInvariant()}: {last.Tag}: (the {_round} lines above {more})");
+            Span<char> text = stackalloc char[128];
+            bool fits = rest == 0
+                ? text.TryWrite($"(the {_round} lines above {rounds} more time{Plural(rounds)})", out int written)
+                : text.TryWrite($"(the {_round} lines above {rounds} more time{Plural(rounds)} and {rest} line{Plural(rest)} further)", out written);
+            if (fits) Print(last.Level, last.Tag, text[..written]);
         }
         _round = 0;
         _foldedLines = 0;
     }
 
-    private static string Times(int n) => n == 1 ? "1 more time" : $"{n} more times";
+    private static string Plural(int n) => n == 1 ? "" : "s";
 
     private void WriteRepeats()
     {
         if (_repeats == 0 || _recent.Count == 0) return;
         var last = _recent[^1];
-        WriterFor(last.Level).WriteLine($"{last.Level.ToString().ToUpperInvariant()}: {last.Tag}: (the line above {_repeats} more time{(_repeats == 1 ? "" : "s")})");
+        Span<char> text = stackalloc char[64];
+        if (text.TryWrite($"(the line above {_repeats} more time{Plural(_repeats)})", out int written)) Print(last.Level, last.Tag, text[..written]);
         _repeats = 0;
     }
 
-    private void Print(Entry line) =>
-        WriterFor(line.Level).WriteLine($"{line.Level.ToString().ToUpperInvariant()}: {line.Tag}: {line.Message}");
+    /// <summary>"LEVEL: TAG: message" as one write, put together in a reused buffer.</summary>
+    private void Print(LogLevel level, string tag, ReadOnlySpan<char> message)
+    {
+        string name = LevelNames[(int)level];
+        int length = name.Length + tag.Length + message.Length + 4;
+        if (_line.Length < length) _line = new char[Math.Max(length, _line.Length * 2)];
+        var line = _line.AsSpan();
+        name.CopyTo(line);
+        int at = name.Length;
+        ": ".CopyTo(line[at..]); at += 2;
+        tag.CopyTo(line[at..]); at += tag.Length;
+        ": ".CopyTo(line[at..]); at += 2;
+        message.CopyTo(line[at..]); at += message.Length;
+        WriterFor(level).WriteLine(line[..at]);
+    }
 
     private TextWriter WriterFor(LogLevel level) => level == LogLevel.Info ? _out ?? Console.Out : _errors ?? Console.Error;
 }

@@ -3,35 +3,37 @@ using Engine;
 
 namespace Showroom.Viewer;
 
-/// <summary>Text of a value logged every step, formatted again only when the value changes, so a steady state allocates nothing.</summary>
+/// <summary>Text of a value logged every step, written into a buffer of its own and again only when the value changes, so logging it allocates nothing.</summary>
 internal sealed class QuaternionLogLine
 {
+    private readonly char[] _text = new char[Quaternion.MaxTextLength];
+    private int _length = -1;
     private Quaternion _last;
-    private string? _text;
 
-    public string For(Quaternion q)
+    public ReadOnlySpan<char> For(Quaternion q)
     {
-        if (_text == null || q.x != _last.x || q.y != _last.y || q.z != _last.z || q.w != _last.w)
+        if (_length < 0 || q.x != _last.x || q.y != _last.y || q.z != _last.z || q.w != _last.w)
         {
             _last = q;
-            _text = q.ToString();
+            q.TryFormat(_text, out _length);
         }
-        return _text;
+        return _text.AsSpan(0, _length);
     }
 }
 
 internal sealed class FloatLogLine
 {
+    private readonly char[] _text = new char[48];
+    private int _length = -1;
     private float _last;
-    private string? _text;
 
-    public string For(float value)
+    public ReadOnlySpan<char> For(float value)
     {
-        if (_text == null || value != _last)
+        if (_length < 0 || !value.Equals(_last))
         {
             _last = value;
-            _text = value.ToString(CultureInfo.InvariantCulture);
+            value.TryFormat(_text, out _length, default, CultureInfo.InvariantCulture);
         }
-        return _text;
+        return _text.AsSpan(0, _length);
     }
 }

@@ -51,6 +51,31 @@ public class ConsoleLogTests
         Assert.Equal(printed.Split('|').Select(p => "INFO: APP: " + p), Lines(output));
     }
 
+    [Theory]
+    [InlineData("A B A B A B A B A B")]
+    [InlineData("A A A B A A B A A A B A B")]
+    [InlineData("A B C A B C A B C A D")]
+    [InlineData("value\u0007 value value other")]
+    public void Lines_written_from_one_reused_buffer_print_and_fold_as_strings_do(string written)
+    {
+        var fromStrings = new StringWriter();
+        var fromBuffer = new StringWriter();
+        var a = new ConsoleLog(fromStrings, fromStrings);
+        var b = new ConsoleLog(fromBuffer, fromBuffer);
+        var buffer = new char[32];
+        foreach (var line in System.Text.RegularExpressions.Regex.Unescape(written).Split(' '))
+        {
+            a.Info(line);
+            // The caller writes each line over the last one in the same buffer.
+            Array.Fill(buffer, '#');
+            line.CopyTo(buffer);
+            b.Info(buffer.AsSpan(0, line.Length));
+        }
+        a.Flush();
+        b.Flush();
+        Assert.Equal(fromStrings.ToString(), fromBuffer.ToString());
+    }
+
     private static string[] Lines(StringWriter w) =>
         w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
