@@ -69,7 +69,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Textures = new TextureCache(assets, log);
         _batches = new StaticBatches(_meshes, _models);
         _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = _shader.Shader;
         _lit.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _depthOnly = Raylib.LoadMaterialDefault();
         _flat = Raylib.LoadMaterialDefault();
@@ -411,43 +410,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var r = item.Renderer;
         var surface = r.material;
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
-        if (lit) _shader.SetSurface(surface.Shininess, new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b));
         var baseTexture = surface.Texture != null ? Textures.Get(surface.Texture) : default;
         if (baseTexture.Id == 0 && surface.Texture is { Released: true }) return;
+        if (r.mesh == null && r.shape == PrimitiveShape.None) return;
+        var colour = RaylibConvert.ToRaylib(surface.Color);
         bool mirrored = item.Mirrored;
-        if (mirrored) BeginMirrored(shadowPass, lit);
-        if (r.mesh != null)
-        {
-            var matrix = Transforms.ToRaylib(item.World);
-            albedo->Color = RaylibConvert.ToRaylib(surface.Color);
-            albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (lit) _shader.SetTextured(baseTexture.Id != 0);
-            foreach (var mesh in _models.Get(r.mesh).Meshes) Raylib.DrawMesh(mesh, target, matrix);
-        }
-        else if (r.shape != PrimitiveShape.None)
-        {
-            var mesh = _meshes.Get(r.shape, item.Size, r.roundness);
-            albedo->Color = RaylibConvert.ToRaylib(surface.Color);
-            albedo->Texture = baseTexture.Id != 0 ? baseTexture : new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (lit) _shader.SetTextured(baseTexture.Id != 0);
-            Raylib.DrawMesh(mesh, target, Transforms.ToRaylib(item.World));
-        }
-        albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (mirrored) EndMirrored(shadowPass, lit);
+        if (lit)
+            target.Shader = _shader.Use(baseTexture.Id != 0, colour.A < 255, surface.Shininess,
+                new NVector3(surface.Emissive.r, surface.Emissive.g, surface.Emissive.b), mirrored);
+        if (mirrored) Rlgl.SetCullFace(shadowPass ? 1 : 0);
+        albedo->Color = colour;
+        albedo->Texture = baseTexture.Id != 0 ? baseTexture : White;
+        var matrix = Transforms.ToRaylib(item.World);
+        if (r.mesh != null) foreach (var mesh in _models.Get(r.mesh).Meshes) Raylib.DrawMesh(mesh, target, matrix);
+        else Raylib.DrawMesh(_meshes.Get(r.shape, item.Size, r.roundness), target, matrix);
+        albedo->Texture = White;
+        // A mirrored draw culls the other side (the lit pass culls back faces, the shadow pass front faces).
+        if (mirrored) Rlgl.SetCullFace(shadowPass ? 0 : 1);
     }
 
-    /// <summary>A mirrored draw culls the other side (the lit pass culls back faces, the shadow pass front faces).</summary>
-    private void BeginMirrored(bool shadowPass, bool lit)
-    {
-        Rlgl.SetCullFace(shadowPass ? 1 : 0);
-        if (lit) _shader.SetMirrored(true);
-    }
-
-    private void EndMirrored(bool shadowPass, bool lit)
-    {
-        Rlgl.SetCullFace(shadowPass ? 0 : 1);
-        if (lit) _shader.SetMirrored(false);
-    }
+    private Texture2D White => new() { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Draws the merged meshes of every visible batch; the shadow pass takes only shadow casters.</summary>
     private void DrawBatches(RenderList list, Raylib_cs.Material target, bool lit)
@@ -460,14 +442,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private unsafe void DrawBatch(RenderBatch batch, Raylib_cs.Material target, bool lit)
     {
         var albedo = &target.Maps[(int)MaterialMapIndex.Albedo];
-        albedo->Texture = new Texture2D { Id = _whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        albedo->Texture = White;
         var world = Transforms.ToRaylib(batch.World);
         var groups = _batches.GroupsOf(batch);
         for (int k = 0; k < groups.Count; k++)
         {
             var g = groups[k];
             if (!lit && !g.CastShadows) continue;
-            if (lit) { _shader.SetSurface(g.Shininess, g.Emissive); _shader.SetTextured(false); }
+            if (lit) target.Shader = _shader.Use(false, g.Color.A < 255, g.Shininess, g.Emissive, false);
             albedo->Color = g.Color;
             Raylib.DrawMesh(g.Mesh, target, world);
         }

@@ -7,210 +7,68 @@ namespace Engine.Desktop;
 /// <summary>
 /// The lit surface shader: up to four directional or point lights (one with a filtered shadow map),
 /// a sky/ground ambient hemisphere, Blinn-Phong highlights scaled by shininess, emissive colour and alpha.
+/// One program is compiled per <see cref="LitVariant"/> the frames need and kept; the frame's lights, shadow and
+/// eye reach each program when it is next drawn with, and a draw's surface values only when they change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec3 shadowToLight;
-        uniform float shadowNormalOffset;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragShadow;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // The light's projection is orthographic, so its coordinates interpolate exactly across a triangle.
-            // The lookup moves along the normal by a part of a shadow texel, more where the light grazes, against acne.
-            float ndl = max(dot(fragNormal, shadowToLight), 0.0);
-            vec4 ls = lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset * (1.0 - ndl), 1.0);
-            fragShadow = ls.xyz * 0.5 + 0.5;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private readonly Dictionary<LitVariant, Program> _programs = new();
+    private LightRig? _rig;
+    private int _rigVersion, _shadowVersion, _viewVersion;
+    private int _lightCount, _pointMask, _shadowLight = -1;
+    private Matrix4x4 _lightViewProjection;
+    private float _shadowTexel, _shadowNormalOffset;
+    private NVector3 _eye;
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragShadow;
-        uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform int lightCount;
-        uniform int lightKind[4];
-        uniform vec3 lightVector[4];
-        uniform vec3 lightColor[4];
-        uniform float lightRange[4];
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float shininess;
-        uniform float specCutoff;
-        uniform bool textured;
-        uniform float mirrored;
-        uniform vec3 emissive;
-        uniform int shadowLight;
-        uniform float shadowTexel;
-        out vec4 finalColor;
-
-        // Four taps of the hardware depth compare, each filtered over 2 x 2 texels, over a 3.5-texel square.
-        float shadowFactor(float ndl)
-        {
-            vec3 p = fragShadow;
-            if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
-            float z = p.z - max(0.0015 * (1.0 - ndl), 0.0004);
-            float o = shadowTexel * 0.875;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-o, -o), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(-o, o), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(o, o), z));
-            return mix(0.25, 1.0, lit * 0.25);
-        }
-
-        // Keeps colours up to 0.8 as they are and rolls brighter light off smoothly below white.
-        vec3 shoulder(vec3 c)
-        {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-        }
-
-        void main()
-        {
-            // Untextured surfaces (most of them) skip the fetch of the white texel.
-            vec4 base = (textured ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            // A mirroring model matrix turns the winding over, and with it which side faces the viewer.
-            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
-            float power = mix(12.0, 160.0, shininess);
-            float strength = 0.04 + 0.9 * shininess * shininess;
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= lightCount) break;
-                vec3 l;
-                float att = 1.0;
-                if (lightKind[i] == 0) l = -lightVector[i];
-                else
-                {
-                    vec3 toLight = lightVector[i] - fragPosition;
-                    float d = length(toLight);
-                    l = toLight / max(d, 1e-4);
-                    float f = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
-                    att = f * f;
-                }
-                float ndl = max(dot(n, l), 0.0);
-                if (ndl <= 0.0) continue;
-                float sh = (i == shadowLight) ? shadowFactor(ndl) : 1.0;
-                light += lightColor[i] * ndl * att * sh;
-                // Below the cut-off the highlight stays under half a colour step.
-                float ndh = dot(n, normalize(l + v));
-                if (ndh > specCutoff) spec += lightColor[i] * pow(ndh, power) * strength * att * sh;
-            }
-            vec3 color = base.rgb * light + spec + emissive;
-            // The rim term only lifts the alpha of see-through surfaces.
-            float alpha = base.a;
-            if (base.a < 0.999)
-            {
-                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-                alpha = clamp(base.a + fresnel * 0.5 + length(spec) * 0.3, 0.0, 1.0);
-            }
-            // Half a step of noise hides the 8-bit steps of wide soft gradients (floors, highlights).
-            float dither = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-            finalColor = vec4(shoulder(color) + dither / 255.0, alpha);
-        }
-        """;
-
-    public Shader Shader { get; }
-    private readonly int _viewPos, _lightCount, _lightKind, _lightVector, _lightColor, _lightRange;
-    private readonly int _ambientSky, _ambientGround, _shininess, _specCutoff, _textured, _mirrored, _emissive, _shadowLight, _lightVP, _shadowTexel, _shadowNormalOffset, _shadowToLight;
-
-    public unsafe LitShader()
+    /// <summary>The frame's lights; the programs drawn with from now on are the ones for its count and kinds.</summary>
+    public void SetLights(LightRig rig)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile");
-        _viewPos = Loc("viewPos");
-        _lightCount = Loc("lightCount");
-        _lightKind = Loc("lightKind");
-        _lightVector = Loc("lightVector");
-        _lightColor = Loc("lightColor");
-        _lightRange = Loc("lightRange");
-        _ambientSky = Loc("ambientSky");
-        _ambientGround = Loc("ambientGround");
-        _shininess = Loc("shininess");
-        _specCutoff = Loc("specCutoff");
-        _textured = Loc("textured");
-        _mirrored = Loc("mirrored");
-        _emissive = Loc("emissive");
-        _shadowLight = Loc("shadowLight");
-        _lightVP = Loc("lightVP");
-        _shadowTexel = Loc("shadowTexel");
-        _shadowNormalOffset = Loc("shadowNormalOffset");
-        _shadowToLight = Loc("shadowToLight");
-        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMap");
-    }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    public unsafe void SetLights(LightRig rig)
-    {
-        int count = rig.Count;
-        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
-        fixed (int* kinds = rig.Kinds) Raylib.SetShaderValueV(Shader, _lightKind, kinds, ShaderUniformDataType.Int, MaxLights);
-        fixed (NVector3* v = rig.Vectors) Raylib.SetShaderValueV(Shader, _lightVector, v, ShaderUniformDataType.Vec3, MaxLights);
-        fixed (NVector3* c = rig.Colors) Raylib.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, MaxLights);
-        fixed (float* r = rig.Ranges) Raylib.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, MaxLights);
-        Raylib.SetShaderValue(Shader, _ambientSky, rig.AmbientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientGround, rig.AmbientGround, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _shadowLight, rig.ShadowLight, ShaderUniformDataType.Int);
-        if (rig.ShadowLight >= 0) Raylib.SetShaderValue(Shader, _shadowToLight, -NVector3.Normalize(rig.ShadowDirection), ShaderUniformDataType.Vec3);
+        _rig = rig;
+        _rigVersion++;
+        _lightCount = rig.Count;
+        _shadowLight = rig.ShadowLight;
+        _pointMask = 0;
+        for (int i = 0; i < rig.Count; i++) if (rig.Kinds[i] != 0) _pointMask |= 1 << i;
     }
 
     /// <summary>The shadow map's projection; texelWorld is the width of one of its texels in metres.</summary>
     public void SetShadow(Matrix4x4 lightViewProjection, int mapSize, float texelWorld)
     {
-        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
+        _lightViewProjection = lightViewProjection;
+        _shadowTexel = 1f / mapSize;
+        _shadowNormalOffset = texelWorld * 1.5f;
+        _shadowVersion++;
     }
 
-    public void SetView(NVector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-
-    private int _texturedNow = -1;
-
-    /// <summary>Tells the shader whether the next draws sample their texture (uploaded only when it changes).</summary>
-    public void SetTextured(bool textured)
+    public void SetView(NVector3 eye)
     {
-        int v = textured ? 1 : 0;
-        if (v == _texturedNow) return;
-        _texturedNow = v;
-        Raylib.SetShaderValue(Shader, _textured, v, ShaderUniformDataType.Int);
+        _eye = eye;
+        _viewVersion++;
     }
 
-    /// <summary>Tells the shader whether the next draws use a mirroring model matrix.</summary>
-    public void SetMirrored(bool mirrored) => Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void SetSurface(float shininess, NVector3 emissive)
+    /// <summary>
+    /// The program for the next draw, its uniforms up to date: textured surfaces sample their texture, see-through
+    /// ones (a texture, or a colour alpha under one) get the rim term on their alpha.
+    /// </summary>
+    public Shader Use(bool textured, bool seeThrough, float shininess, NVector3 emissive, bool mirrored)
     {
-        shininess = Math.Clamp(shininess, 0f, 1f);
-        Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _specCutoff, SpecularCutoff(shininess), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+        var variant = new LitVariant(_lightCount, _pointMask, _shadowLight, textured, seeThrough || textured);
+        if (!_programs.TryGetValue(variant, out var program)) _programs[variant] = program = new Program(variant);
+        if (program.RigVersion != _rigVersion && _rig != null) { program.RigVersion = _rigVersion; program.SetLights(_rig); }
+        if (program.ShadowVersion != _shadowVersion && variant.Shadowed) { program.ShadowVersion = _shadowVersion; program.SetShadow(_lightViewProjection, _shadowTexel, _shadowNormalOffset); }
+        if (program.ViewVersion != _viewVersion) { program.ViewVersion = _viewVersion; program.SetView(_eye); }
+        program.SetSurface(Math.Clamp(shininess, 0f, 1f), emissive, mirrored);
+        return program.Shader;
+    }
+
+    /// <summary>Compiles the program of a variant ahead of its first draw; false when it does not compile.</summary>
+    internal bool Compiles(LitVariant variant)
+    {
+        if (_programs.ContainsKey(variant)) return true;
+        try { _programs[variant] = new Program(variant); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>
@@ -224,5 +82,85 @@ internal sealed class LitShader : IDisposable
         return MathF.Pow(0.5f / 255f / strength, 1f / power);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values) Raylib.UnloadShader(p.Shader);
+        _programs.Clear();
+    }
+
+    /// <summary>One compiled variant with its uniform locations and the surface values it holds.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public int RigVersion = -1, ShadowVersion = -1, ViewVersion = -1;
+        private readonly int _viewPos, _lightVector, _lightColor, _lightRange, _ambientSky, _ambientGround;
+        private readonly int _shininess, _specCutoff, _mirrored, _emissive, _lightVP, _shadowTexel, _shadowNormalOffset, _shadowToLight;
+        private float _shininessNow = float.NaN, _mirroredNow = -1f;
+        private NVector3 _emissiveNow = new(float.NaN);
+
+        public unsafe Program(LitVariant variant)
+        {
+            Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(variant));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"the lit shader did not compile ({variant})");
+            _viewPos = Loc("viewPos");
+            _lightVector = Loc("lightVector");
+            _lightColor = Loc("lightColor");
+            _lightRange = Loc("lightRange");
+            _ambientSky = Loc("ambientSky");
+            _ambientGround = Loc("ambientGround");
+            _shininess = Loc("shininess");
+            _specCutoff = Loc("specCutoff");
+            _mirrored = Loc("mirrored");
+            _emissive = Loc("emissive");
+            _lightVP = Loc("lightVP");
+            _shadowTexel = Loc("shadowTexel");
+            _shadowNormalOffset = Loc("shadowNormalOffset");
+            _shadowToLight = Loc("shadowToLight");
+            // Raylib binds a material map only where the shader samples it.
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = variant.Shadowed ? Loc("shadowMap") : -1;
+            if (!variant.Textured) Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = -1;
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        public unsafe void SetLights(LightRig rig)
+        {
+            fixed (NVector3* v = rig.Vectors) Raylib.SetShaderValueV(Shader, _lightVector, v, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (NVector3* c = rig.Colors) Raylib.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, MaxLights);
+            fixed (float* r = rig.Ranges) Raylib.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, MaxLights);
+            Raylib.SetShaderValue(Shader, _ambientSky, rig.AmbientSky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientGround, rig.AmbientGround, ShaderUniformDataType.Vec3);
+            if (rig.ShadowLight >= 0) Raylib.SetShaderValue(Shader, _shadowToLight, -NVector3.Normalize(rig.ShadowDirection), ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadow(Matrix4x4 lightViewProjection, float texel, float normalOffset)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+            Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
+        }
+
+        public void SetView(NVector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+
+        public void SetSurface(float shininess, NVector3 emissive, bool mirrored)
+        {
+            if (shininess != _shininessNow)
+            {
+                _shininessNow = shininess;
+                Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(Shader, _specCutoff, SpecularCutoff(shininess), ShaderUniformDataType.Float);
+            }
+            if (emissive != _emissiveNow)
+            {
+                _emissiveNow = emissive;
+                Raylib.SetShaderValue(Shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+            }
+            float m = mirrored ? 1f : 0f;
+            if (m != _mirroredNow)
+            {
+                _mirroredNow = m;
+                Raylib.SetShaderValue(Shader, _mirrored, m, ShaderUniformDataType.Float);
+            }
+        }
+    }
 }
