@@ -75,12 +75,14 @@ internal sealed class LitShader : IDisposable
     /// The cosine between normal and half vector below which the shader's highlight, pow(cos, power) × strength
     /// for a white light, is under half a step of 8-bit colour: the shader skips it there.
     /// </summary>
-    internal static float SpecularCutoff(float shininess)
-    {
-        float power = 12f + (160f - 12f) * shininess;
-        float strength = 0.04f + 0.9f * shininess * shininess;
-        return MathF.Pow(0.5f / 255f / strength, 1f / power);
-    }
+    internal static float SpecularCutoff(float shininess) =>
+        MathF.Pow(0.5f / 255f / SpecularStrength(shininess), 1f / SpecularPower(shininess));
+
+    /// <summary>The highlight's exponent: broad on matte surfaces, tight on glossy ones.</summary>
+    internal static float SpecularPower(float shininess) => 12f + (160f - 12f) * shininess;
+
+    /// <summary>The highlight's peak for a white light.</summary>
+    internal static float SpecularStrength(float shininess) => 0.04f + 0.9f * shininess * shininess;
 
     public void Dispose()
     {
@@ -94,7 +96,7 @@ internal sealed class LitShader : IDisposable
         public readonly Shader Shader;
         public int RigVersion = -1, ShadowVersion = -1, ViewVersion = -1;
         private readonly int _viewPos, _lightVector, _lightColor, _lightRange, _ambientSky, _ambientGround;
-        private readonly int _shininess, _specCutoff, _mirrored, _emissive, _lightVP, _shadowTexel, _shadowNormalOffset, _shadowToLight;
+        private readonly int _specPower, _specStrength, _specCutoff, _mirrored, _emissive, _lightVP, _shadowTexel, _shadowNormalOffset, _shadowToLight;
         private float _shininessNow = float.NaN, _mirroredNow = -1f;
         private NVector3 _emissiveNow = new(float.NaN);
 
@@ -108,7 +110,8 @@ internal sealed class LitShader : IDisposable
             _lightRange = Loc("lightRange");
             _ambientSky = Loc("ambientSky");
             _ambientGround = Loc("ambientGround");
-            _shininess = Loc("shininess");
+            _specPower = Loc("specPower");
+            _specStrength = Loc("specStrength");
             _specCutoff = Loc("specCutoff");
             _mirrored = Loc("mirrored");
             _emissive = Loc("emissive");
@@ -147,7 +150,8 @@ internal sealed class LitShader : IDisposable
             if (shininess != _shininessNow)
             {
                 _shininessNow = shininess;
-                Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(Shader, _specPower, SpecularPower(shininess), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(Shader, _specStrength, SpecularStrength(shininess), ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(Shader, _specCutoff, SpecularCutoff(shininess), ShaderUniformDataType.Float);
             }
             if (emissive != _emissiveNow)

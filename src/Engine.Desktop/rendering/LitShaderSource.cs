@@ -63,7 +63,8 @@ internal static class LitShaderSource
         uniform float lightRange[4];
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform float shininess;
+        uniform float specPower;
+        uniform float specStrength;
         uniform float specCutoff;
         uniform float mirrored;
         uniform vec3 emissive;
@@ -107,15 +108,13 @@ internal static class LitShaderSource
             vec3 v = normalize(viewPos - fragPosition);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 spec = vec3(0.0);
-            float power = mix(12.0, 160.0, shininess);
-            float strength = 0.04 + 0.9 * shininess * shininess;
 
         """;
 
     private const string MainEnd = """
             vec3 color = base.rgb * light + spec + emissive;
-            // Half a step of noise hides the 8-bit steps of wide soft gradients (floors, highlights).
-            float dither = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+            // Half a step of interleaved gradient noise hides the 8-bit steps of wide soft gradients (floors, highlights).
+            float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
             finalColor = vec4(shoulder(color) + dither / 255.0, alpha);
         }
         """;
@@ -166,7 +165,7 @@ internal static class LitShaderSource
         s.Append($"        light += lightColor[{i}] * ndl{factor};\n");
         // Below the cut-off the highlight stays under half a colour step; a light behind the surface gives none.
         s.Append("        float ndh = dot(n, normalize(l + v));\n");
-        s.Append($"        if (ndl > 0.0 && ndh > specCutoff) spec += lightColor[{i}] * pow(ndh, power) * strength{factor};\n");
+        s.Append($"        if (ndl > 0.0 && ndh > specCutoff) spec += lightColor[{i}] * pow(ndh, specPower) * specStrength{factor};\n");
         s.Append("    }\n");
     }
 }
