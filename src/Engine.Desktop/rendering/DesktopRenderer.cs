@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the frame the core decided (<see cref="World.RenderList"/>) with Raylib: the shadow map, then each camera
-/// of the list in its order (clear, sky, opaque meshes and batches, then the transparent ones back to front), then
+/// of the list in its order (clear, opaque meshes and batches front to back, the sky behind them, then the transparent ones back to front), then
 /// the overlay painters, then presents.
 /// </summary>
 public sealed class DesktopRenderer : IFrameRenderer, IDisposable
@@ -97,7 +97,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         {
             int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
             _view.Begin(w, h, sw, sh, _clearColor);
-            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], sw, sh, h, 1f, onTop: sw == w || Covered(cameras, i));
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], sw, sh, onTop: sw == w || Covered(cameras, i));
             Rlgl.DisableScissorTest();
             _view.End(sw, sh);
             // Markers drawn over the view stay sharp: at the window's resolution, over the stretched view.
@@ -107,8 +107,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         else
         {
-            float pixels = (float)h / Math.Max(1, Raylib.GetScreenHeight());
-            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], w, h, h, pixels);
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(list, cameras[i], w, h);
         }
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, w, h);
@@ -279,16 +278,15 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly record struct OpaqueDraw(int Index, bool IsBatch, float Distance);
 
     /// <summary>
-    /// Draws a camera into the bottom-left w × h pixels of the current target, whose 2D coordinates span
-    /// targetHeight rows at pixelsPerUnit target pixels per 2D unit.
+    /// Draws a camera into the bottom-left w × h pixels of the current target.
     /// </summary>
-    private void RenderCamera(RenderList list, Camera cam, int w, int h, int targetHeight, float pixelsPerUnit, bool onTop = true)
+    private void RenderCamera(RenderList list, Camera cam, int w, int h, bool onTop = true)
     {
         var (vx, vy, vw, vh) = ViewportOf(cam, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        Clear(cam, vx, vy, vw, vh, targetHeight, pixelsPerUnit);
+        Clear(cam);
         var eye = BeginCamera(cam, vx, vy, vw, vh);
 
         // Front to back, so that hidden parts fail the depth test before they are shaded.
@@ -308,6 +306,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             else DrawSurface(opaque[d.Index]);
         }
         _order.Clear();
+        if (cam.clearFlags == CameraClear.Gradient) DrawSky(cam);
         if (list.Transparent.Count > 0)
         {
             var ordered = list.BackToFront(cam);
@@ -377,7 +376,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         return false;
     }
 
-    private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int renderHeight, float scale)
+    private static void Clear(Camera cam)
     {
         switch (cam.clearFlags)
         {
@@ -385,10 +384,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.backgroundColor));
                 break;
             case CameraClear.Gradient:
+                // The gradient itself is drawn after the opaque surfaces (see DrawSky).
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyBottom));
-                Raylib.DrawRectangleGradientV((int)(vx / scale), (int)((renderHeight - vy - vh) / scale), (int)MathF.Ceiling(vw / scale), (int)MathF.Ceiling(vh / scale),
-                    RaylibConvert.ToRaylib(cam.skyTop), RaylibConvert.ToRaylib(cam.skyBottom));
-                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -396,6 +393,40 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The camera's gradient sky, top to bottom of its viewport, as a quad on the far plane drawn after the opaque
+    /// surfaces: the depth test leaves it only the pixels that none of them covers.
+    /// </summary>
+    private static void DrawSky(Camera cam)
+    {
+        var top = RaylibConvert.ToRaylib(cam.skyTop);
+        var bottom = RaylibConvert.ToRaylib(cam.skyBottom);
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
     }
 
     /// <summary>A renderer in the camera pass: lit, or in its flat colour when its material is unlit.</summary>
