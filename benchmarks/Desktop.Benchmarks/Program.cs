@@ -9,13 +9,14 @@ namespace Desktop.Benchmarks;
 /// <summary>
 /// Frame cost of lit meshes through the engine and its Raylib backend, against a bare Raylib loop drawing the
 /// same engine meshes (the same shapes, built and uploaded the same way) with Raylib's default shader, in the same
-/// window size and MSAA, in the same run; at 50, 200 and 800 meshes, so that the cost of one more mesh shows.
+/// window size and MSAA, in alternating blocks of the same run; at 50, 200 and 800 meshes, so that the cost of one
+/// more mesh shows.
 /// No vsync, no frame cap. Usage: Desktop.Benchmarks [frames] [WIDTHxHEIGHT]
 /// </summary>
 public static class Program
 {
     private static readonly int[] MeshCounts = { 50, 200, 800 };
-    private const int Warmup = 60;
+    private const int Warmup = 60, Blocks = 6;
     private static readonly PrimitiveShape[] Shapes = { PrimitiveShape.RoundedBox, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone };
 
     public static int Main(string[] args)
@@ -24,7 +25,7 @@ public static class Program
         int width = 1280, height = 720;
         if (args.Length > 1 && args[1].Split('x') is [var w, var h] && int.TryParse(w, out int pw) && int.TryParse(h, out int ph)) { width = pw; height = ph; }
 
-        Console.WriteLine($"{width} x {height}, 4x MSAA asked, {frames} frames after {Warmup} warm-up frames; p99 over the frames");
+        Console.WriteLine($"{width} x {height}, 4x MSAA asked, {frames} frames after {Warmup} warm-up frames, bare loop and engine alternating in {Blocks} blocks; p99 over the frames");
         var bare = new List<Result>(); var engine = new List<Result>();
         var host = DesktopHost.TryOpen(new DesktopOptions
         {
@@ -34,13 +35,13 @@ public static class Program
         var world = host.World;
         using (host)
         {
-            // One window for both loops: the same size, MSAA and GL context.
+            // One window for both loops: the same size, MSAA and GL context, and the same machine load.
             foreach (int n in MeshCounts)
             {
-                var b = BareLoop(n, frames);
                 world.Clear();
                 BuildScene(world, n);
-                var e = Measure(frames, host.StepFrame);
+                using var loop = new BareLoop(n);
+                var (b, e) = Alternate(frames, loop.Frame, host.StepFrame);
                 bare.Add(b); engine.Add(e);
                 Console.WriteLine($"{n} meshes:");
                 Report("  bare Raylib, default shader ", b);
@@ -60,23 +61,49 @@ public static class Program
         Console.WriteLine($"{name}: median {r.MedianMs:0.00} ms, p99 {r.P99Ms:0.00} ms, " +
                           $"main-thread CPU {r.MainThreadMsPerFrame:0.00} ms/frame, process CPU {r.CpuMsPerFrame:0.00} ms/frame");
 
-    private static Result Measure(int frames, Action frame)
+    /// <summary>Both loops warmed up, then timed in alternating blocks.</summary>
+    private static (Result A, Result B) Alternate(int frames, Action a, Action b)
     {
-        for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[frames];
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var thread0 = ThreadCpu();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < Warmup; i++) { a(); b(); }
+        int per = Math.Max(1, frames / Blocks);
+        var sa = new Samples(per * Blocks); var sb = new Samples(per * Blocks);
+        for (int k = 0; k < Blocks; k++)
         {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            sa.Block(per, a);
+            sb.Block(per, b);
         }
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
-        var thread = (ThreadCpu() - thread0).TotalMilliseconds;
-        Array.Sort(times);
-        return new Result(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], cpu / frames, thread / frames);
+        return (sa.Result(), sb.Result());
+    }
+
+    /// <summary>Frame times and CPU times of one loop over its blocks.</summary>
+    private sealed class Samples(int capacity)
+    {
+        private readonly List<double> _times = new(capacity);
+        private double _processMs, _threadMs;
+
+        public void Block(int frames, Action frame)
+        {
+            frame();
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            var thread0 = ThreadCpu();
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                frame();
+                long now = Stopwatch.GetTimestamp();
+                _times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
+            _processMs += (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+            _threadMs += (ThreadCpu() - thread0).TotalMilliseconds;
+        }
+
+        public Result Result()
+        {
+            _times.Sort();
+            int n = _times.Count;
+            return new Result(_times[n / 2], _times[Math.Min(n - 1, (int)(n * 0.99))], _processMs / n, _threadMs / n);
+        }
     }
 
     /// <summary>CPU time of the calling (main) thread, from /proc; zero where it cannot be read.</summary>
@@ -95,40 +122,50 @@ public static class Program
     /// <summary>A 20 × 10 grid, in layers of 200 one metre apart.</summary>
     private static (int X, int Z, int Layer) Grid(int i) => (i % 20, i / 20 % 10, i / 200);
 
-    private static Result BareLoop(int count, int frames)
+    /// <summary>The bare Raylib loop: the engine's own meshes (rounded boxes and capsules at the drawn size, the others at unit size) with the default material.</summary>
+    private sealed class BareLoop : IDisposable
     {
-        // The engine's own meshes: rounded boxes and capsules at the drawn size, the others at unit size.
-        var size = new Vector3(0.7f, 0.7f, 0.7f);
-        var meshes = Shapes.Select(s => GpuMeshes.Upload(PrimitiveMeshes.Build(s, size, 0f))).ToArray();
-        var floor = GpuMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Box, Vector3.one, 0f));
-        var material = Raylib.LoadMaterialDefault();
-        var floorMatrix = Raymath.MatrixMultiply(Raymath.MatrixScale(24, 0.05f, 14), Raymath.MatrixTranslate(0, -0.025f, 0));
-        var matrices = Enumerable.Range(0, count - 1).Select(i =>
+        private readonly Mesh[] _meshes;
+        private readonly Mesh _floor;
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        private readonly System.Numerics.Matrix4x4 _floorMatrix = Raymath.MatrixMultiply(Raymath.MatrixScale(24, 0.05f, 14), Raymath.MatrixTranslate(0, -0.025f, 0));
+        private readonly System.Numerics.Matrix4x4[] _matrices;
+        private readonly Camera3D _camera = new(new NVector3(0, 9, 16), new NVector3(0, 0, 0), new NVector3(0, 1, 0), 45f, CameraProjection.Perspective);
+
+        public BareLoop(int count)
         {
-            var (x, z, layer) = Grid(i);
-            bool sized = PrimitiveMeshes.IsSizeDependent(Shapes[i % Shapes.Length]);
-            var scale = sized ? Raymath.MatrixIdentity() : Raymath.MatrixScale(0.7f, 0.7f, 0.7f);
-            return Raymath.MatrixMultiply(scale, Raymath.MatrixTranslate(x - 9.5f, 0.5f + layer, z - 4.5f));
-        }).ToArray();
-        var camera = new Camera3D(new NVector3(0, 9, 16), new NVector3(0, 0, 0), new NVector3(0, 1, 0), 45f, CameraProjection.Perspective);
-        var result = Measure(frames, () =>
+            var size = new Vector3(0.7f, 0.7f, 0.7f);
+            _meshes = Shapes.Select(s => GpuMeshes.Upload(PrimitiveMeshes.Build(s, size, 0f))).ToArray();
+            _floor = GpuMeshes.Upload(PrimitiveMeshes.Build(PrimitiveShape.Box, Vector3.one, 0f));
+            _matrices = Enumerable.Range(0, count - 1).Select(i =>
+            {
+                var (x, z, layer) = Grid(i);
+                bool sized = PrimitiveMeshes.IsSizeDependent(Shapes[i % Shapes.Length]);
+                var scale = sized ? Raymath.MatrixIdentity() : Raymath.MatrixScale(0.7f, 0.7f, 0.7f);
+                return Raymath.MatrixMultiply(scale, Raymath.MatrixTranslate(x - 9.5f, 0.5f + layer, z - 4.5f));
+            }).ToArray();
+        }
+
+        public unsafe void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
-            Raylib.BeginMode3D(camera);
-            unsafe
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.LightGray;
-                Raylib.DrawMesh(floor, material, floorMatrix);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.Orange;
-            }
-            for (int i = 0; i < matrices.Length; i++) Raylib.DrawMesh(meshes[i % meshes.Length], material, matrices[i]);
+            Raylib.BeginMode3D(_camera);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.LightGray;
+            Raylib.DrawMesh(_floor, _material, _floorMatrix);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.Orange;
+            for (int i = 0; i < _matrices.Length; i++) Raylib.DrawMesh(_meshes[i % _meshes.Length], _material, _matrices[i]);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-        });
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
-        Raylib.UnloadMesh(floor);
-        return result;
+        }
+
+        public unsafe void Dispose()
+        {
+            foreach (var m in _meshes) Raylib.UnloadMesh(m);
+            Raylib.UnloadMesh(_floor);
+            // The default material shares the default shader and texture: only its map array is ours.
+            Raylib.MemFree(_material.Maps);
+        }
     }
 
     private static readonly AppProfile Profile = new() { Title = "engine benchmark", RegularFont = "fonts/Inter-Regular.otf", BoldFont = "fonts/Inter-Bold.otf" };
