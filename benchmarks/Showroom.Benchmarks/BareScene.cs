@@ -7,13 +7,14 @@ using RlColor = Raylib_cs.Color;
 namespace Showroom.Benchmarks;
 
 /// <summary>
-/// A bare Raylib loop over the meshes a page draws: the very GPU meshes of the engine's renderer (merged batches
-/// included) at their world matrices of one frame, with Raylib's default material, seen from the same cameras,
-/// in the same window (so the same size and MSAA). No shadows, no sky, no UI.
+/// A bare Raylib loop over what a page draws, in the same window (so the same size and MSAA): the very GPU meshes
+/// of the engine's renderer (merged batches included) at their world matrices of one frame, with Raylib's default
+/// material, seen from the same cameras (no shadows, no sky), then the same UI drawn with plain Raylib calls
+/// (<see cref="BareUi"/>), recorded from one page frame.
 /// </summary>
 internal sealed class BareScene : IDisposable
 {
-        private readonly record struct Draw(Mesh Mesh, Matrix4x4 World, RlColor Color);
+    private readonly record struct Draw(Mesh Mesh, Matrix4x4 World, RlColor Color);
     private readonly record struct View(int X, int Y, int W, int H, Matrix4x4 Projection, Matrix4x4 ViewMatrix);
 
     private readonly List<Draw> _draws = new();
@@ -21,11 +22,17 @@ internal sealed class BareScene : IDisposable
     private readonly RlColor _clear;
     private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
 
+    private readonly BareUi _ui;
+
     public int DrawCount => _draws.Count;
+    public int UiDrawCount => _ui.DrawCount;
+    public int UiHidden => _ui.Hidden;
     public int Triangles { get; private set; }
 
-    public BareScene(World world, DesktopRenderer renderer)
+    /// <param name="pageFrame">Runs one page frame, from which the UI is recorded; without it the loop draws no UI.</param>
+    public BareScene(World world, DesktopRenderer renderer, Action? pageFrame = null)
     {
+        _ui = BareUi.Record(pageFrame ?? (() => { }));
         var list = world.RenderList;
         AddItems(list.Opaque, renderer);
         AddItems(list.Transparent, renderer);
@@ -89,6 +96,7 @@ internal sealed class BareScene : IDisposable
             Transforms.EndView();
         }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui.Draw();
         Raylib.EndDrawing();
     }
 
@@ -96,5 +104,6 @@ internal sealed class BareScene : IDisposable
     {
         // The default material shares the default shader and texture: only its map array is ours.
         Raylib.MemFree(_material.Maps);
+        _ui.Dispose();
     }
 }

@@ -35,7 +35,7 @@ internal static class FrameBench
         host.StepFrame();
 
         Console.WriteLine($"{width} x {height}, {Msaa()}, {frames} frames per page after {WarmUp} warm-up frames, page and bare loop alternating in {Blocks} blocks");
-        Console.WriteLine($"{"page",-16} {"switch",8} {"longest",8} {"first",7} | {"median",7} {"bare",6} {"ratio",5} | {"p99",6} {"bare",6} {"ratio",5} | {"CPU",6} {"bytes",6} | bare draws, triangles");
+        Console.WriteLine($"{"page",-16} {"switch",8} {"longest",8} {"first",7} | {"median",7} {"bare",6} {"ratio",5} | {"p99",6} {"bare",6} {"ratio",5} | {"CPU",6} {"bare",6} {"bytes",6} | bare draws, triangles, UI draws (left out: not in view)");
         string? previous = null;
         foreach (var page in pages)
         {
@@ -43,10 +43,10 @@ internal static class FrameBench
             for (int i = 0; i < WarmUp; i++) host.StepFrame();
             // Steady state: the showroom's intro spin is over (the idle camera turn goes on).
             for (int i = 0; i < 2000 && world.FindFirst<RotateController>() is { oneTimeroate: true }; i++) host.StepFrame();
-            using var bare = new BareScene(world, host.Renderer);
+            using var bare = new BareScene(world, host.Renderer, host.StepFrame);
             var (engine, plain) = Alternate(frames, host.StepFrame, bare.Frame);
             Console.WriteLine($"{page,-16} {Ms(sw.Total),8} {Ms(sw.Longest),8} {Ms(sw.First),7} | {engine.Median,7:0.00} {plain.Median,6:0.00} {engine.Median / plain.Median,5:0.00} | " +
-                              $"{engine.P99,6:0.00} {plain.P99,6:0.00} {engine.P99 / plain.P99,5:0.00} | {engine.CpuMs,6:0.00} {engine.Bytes,6:0.#} | {bare.DrawCount}, {bare.Triangles}");
+                              $"{engine.P99,6:0.00} {plain.P99,6:0.00} {engine.P99 / plain.P99,5:0.00} | {engine.CpuMs,6:0.00} {plain.CpuMs,6:0.00} {engine.Bytes,6:0.#} | {bare.DrawCount}, {bare.Triangles}, {bare.UiDrawCount} ({bare.UiHidden})");
             previous = page;
         }
 
@@ -65,7 +65,7 @@ internal static class FrameBench
             var viaLoading = Switch(host, scenes, SceneNames.Showroom, splash.Skip_Btn_Click);
             Console.WriteLine($"splash button to the first showroom frame, through the loading screen: {Ms(viaLoading.Total)} ms, longest frame {Ms(viaLoading.Longest)} ms, first frame {Ms(viaLoading.First)} ms");
         }
-        Console.WriteLine("(times in ms; CPU is main-thread CPU time per page frame; bytes are allocated by the main thread per page frame)");
+        Console.WriteLine("(times in ms; CPU is main-thread CPU time per frame of page and bare loop; bytes are allocated by the main thread per page frame)");
         foreach (var p in log.Problems.Distinct()) Console.Error.WriteLine(p);
         return 0;
     }

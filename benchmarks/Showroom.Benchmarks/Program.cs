@@ -36,6 +36,7 @@ public static class Program
                 "pages-shots" when args.Length == 2 => SlideReelPages.Shots(args[1]),
                 "lineup-bench" => SlideReelPages.Bench(args.Length > 1 ? int.Parse(args[1]) : 600),
                 "video" => VideoBench.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f),
+                "ui-pass" => UiPassBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, Size(args, 0), Size(args, 1), args.Skip(3).ToArray()),
                 "frames" => FrameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, Size(args, 0), Size(args, 1), args.Skip(3).ToArray()),
                 "bench" => Bench(args.Length > 1 ? int.Parse(args[1]) : 600, args.Skip(2).ToArray()),
                 "roundtrips" => RoundTrips(args.Length > 1 ? int.Parse(args[1]) : 20),

@@ -60,6 +60,7 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         var tint = RaylibConvert.ToRaylib(color);
         float x0 = MathF.Round(topLeftPx.x), x = x0;
         float y = MathF.Round(topLeftPx.y + (LineHeightPx(atlas) - atlas.BaseSize) * 0.5f);
+        Ui.UiDrawTap.Current?.Text(atlas, text, new NVector2(x0, y), tint);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);

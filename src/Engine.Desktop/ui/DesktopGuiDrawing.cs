@@ -24,7 +24,7 @@ public sealed class DesktopGuiDrawing : IGuiDrawing
     {
         if (tint.a <= 0f) return;
         Rlgl.DisableBackfaceCulling();
-        UiTriangles.Quad(screenRect, uv, tint, _textures(texture).Id, _screenHeight(), _scratch);
+        UiTriangles.Quad(screenRect, uv, tint, _textures(texture), _screenHeight(), _scratch);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -60,12 +60,18 @@ public sealed class DesktopGuiDrawing : IGuiDrawing
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count > 0) Scissor(_clips[^1]);
-        else Raylib.EndScissorMode();
+        else
+        {
+            UiDrawTap.Current?.Clip(false, 0, 0, 0, 0);
+            Raylib.EndScissorMode();
+        }
     }
 
     private void Scissor(Rect r)
     {
         float h = _screenHeight();
-        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(h - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        int x = (int)MathF.Floor(r.x), top = (int)MathF.Floor(h - r.yMax), w = (int)MathF.Ceiling(r.width), ht = (int)MathF.Ceiling(r.height);
+        UiDrawTap.Current?.Clip(true, x, (int)h - (top + ht), w, ht);
+        Raylib.BeginScissorMode(x, top, w, ht);
     }
 }

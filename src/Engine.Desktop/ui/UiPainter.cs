@@ -50,7 +50,9 @@ public sealed class UiPainter : ICanvasVisitor
             var s = segments[i];
             var a = new NVector2(s.From.x * w, (1f - s.From.y) * h);
             var b = new NVector2(s.To.x * w, (1f - s.To.y) * h);
-            Raylib.DrawLineEx(a, b, 1.5f, RaylibConvert.ToRaylib(s.Color));
+            var colour = RaylibConvert.ToRaylib(s.Color);
+            UiDrawTap.Current?.Line(a, b, 1.5f, colour);
+            Raylib.DrawLineEx(a, b, 1.5f, colour);
         }
     }
 
@@ -110,7 +112,7 @@ public sealed class UiPainter : ICanvasVisitor
         var veil = luminance < DarkLimit ? new Color(1f, 1f, 1f, strength) : new Color(0f, 0f, 0f, strength * 0.6f);
         veil.a *= c.a;
         _mesh.BuildImage(image, frame, veil);
-        UiTriangles.Draw(_mesh.Vertices, texture != null && mask.Id != 0 ? mask.Id : Rlgl.GetTextureIdDefault(), _screenHeight);
+        UiTriangles.Draw(_mesh.Vertices, texture != null && mask.Id != 0 ? mask : UiTriangles.White, _screenHeight);
     }
 
     /// <summary>The keyboard focus: a brand-orange outline a little outside the focused control.</summary>
@@ -131,16 +133,17 @@ public sealed class UiPainter : ICanvasVisitor
         if (clip.Active == _clip.Active && clip.Rect == _clip.Rect) return;
         Rlgl.DrawRenderBatchActive();
         _clip = clip;
-        if (!clip.Active) { Rlgl.DisableScissorTest(); return; }
+        if (!clip.Active) { UiDrawTap.Current?.Clip(false, 0, 0, 0, 0); Rlgl.DisableScissorTest(); return; }
         var r = clip.Rect;
+        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y), w = (int)MathF.Ceiling(r.width), h = (int)MathF.Ceiling(r.height);
+        UiDrawTap.Current?.Clip(true, x, y, w, h);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        Rlgl.Scissor(x, y, w, h);
     }
 
     private void DrawMesh()
     {
-        uint id = _mesh.Texture == null ? Rlgl.GetTextureIdDefault() : _textures(_mesh.Texture).Id;
-        UiTriangles.Draw(_mesh.Vertices, id, _screenHeight);
+        UiTriangles.Draw(_mesh.Vertices, _mesh.Texture == null ? UiTriangles.White : _textures(_mesh.Texture), _screenHeight);
     }
 
     private void DrawText(Text text, in UiFrame frame, Color color)

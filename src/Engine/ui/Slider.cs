@@ -49,7 +49,8 @@ public sealed class Slider : Selectable, IPointerDragHandler
         bool changed = v != _value;
         _value = v;
         UpdateVisuals();
-        if (changed && notify) onValueChanged.Invoke(_value);
+        // The value is boxed for the listeners only: a slider nobody listens to (a seek bar that follows a film) allocates nothing.
+        if (changed && notify && onValueChanged.Count > 0) onValueChanged.Invoke(_value);
     }
 
     protected override void Start() => UpdateVisuals();

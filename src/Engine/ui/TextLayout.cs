@@ -10,6 +10,7 @@ public readonly record struct TextLine(string Text, Vector2 TopLeft, float Width
 public sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new();
+    private readonly List<(string Text, float Width)> _raw = new();
     private string? _text;
     private Font? _font;
     private float _size, _lineSpacing;
@@ -41,9 +42,13 @@ public sealed class TextLayout
         _lines.Clear();
         var measure = _measure!;
         LineHeight = measure.Measure(_font, "Ag", _size).y * _lineSpacing;
-        var raw = new List<(string Text, float Width)>();
-        foreach (var paragraph in _text!.Replace("\r\n", "\n").Split('\n'))
-            BreakParagraph(paragraph, measure, raw);
+        var raw = _raw;
+        raw.Clear();
+        string text = _text!.Replace("\r\n", "\n");
+        // A text of one paragraph is broken as it is; only a text with line breaks is cut into paragraphs.
+        if (text.Contains('\n'))
+            foreach (var paragraph in text.Split('\n')) BreakParagraph(paragraph, measure, raw);
+        else BreakParagraph(text, measure, raw);
 
         int count = raw.Count;
         if (_truncate && LineHeight > 0)
@@ -72,9 +77,11 @@ public sealed class TextLayout
     private void BreakParagraph(string paragraph, ITextMeasure measure, List<(string, float)> into)
     {
         float Width(string s) => measure.Measure(_font, s, _size).x;
-        if (!_wrap || paragraph.Length == 0)
+        float whole = Width(paragraph);
+        // A paragraph that fits is one line, as the word-by-word breaking below would give.
+        if (!_wrap || paragraph.Length == 0 || whole <= _rect.width + 0.5f)
         {
-            into.Add((paragraph, Width(paragraph)));
+            into.Add((paragraph, whole));
             return;
         }
         var words = paragraph.Split(' ');

@@ -18,6 +18,8 @@ public sealed class VideoProgressBar : Behaviour, IFrameStep, IPointerPressHandl
     public Text? currentminutes, currentseconds, totalminutes, totalseconds;
 
     private int _shownCurrent = -1, _shownTotal = -1;
+    /// <summary>"00" to "99", made once, so the ticking clock allocates no text.</summary>
+    private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     protected override void Awake() => slider!.maxValue = videolength;
 
@@ -63,12 +65,14 @@ public sealed class VideoProgressBar : Behaviour, IFrameStep, IPointerPressHandl
     /// <summary>The total time, whole seconds of the clip's length.</summary>
     public void SetTotalTime() => Write((int)videoPlayer!.length, ref _shownTotal, totalminutes, totalseconds);
 
+    private static string Digits(int n) => n >= 0 && n < TwoDigits.Length ? TwoDigits[n] : n.ToString("00", CultureInfo.InvariantCulture);
+
     /// <summary>Minutes and seconds with at least two digits ("01", "15"; 125 minutes stay "125"); unchanged values are not rewritten.</summary>
     private static void Write(int seconds, ref int shown, Text? minutes, Text? secs)
     {
         if (seconds == shown) return;
         shown = seconds;
-        minutes!.text = (seconds / 60).ToString("00", CultureInfo.InvariantCulture);
-        secs!.text = (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        minutes!.text = Digits(seconds / 60);
+        secs!.text = Digits(seconds % 60);
     }
 }
