@@ -31,6 +31,25 @@ internal sealed unsafe class BareUi : IUiDrawTap, IDisposable
     /// <summary>Rectangles the page drew that no pixel of the window shows (off-screen or clipped away): left out here.</summary>
     public int Hidden { get; private set; }
 
+    /// <summary>Changes of texture between consecutive draws: each starts a new draw call in Raylib's batch.</summary>
+    public int TextureSwitches
+    {
+        get
+        {
+            int n = 0; uint last = 0;
+            foreach (var o in _ops)
+            {
+                uint id = o.Kind == Kind.Text ? o.Atlas.Texture.Id : o.Texture.Id;
+                if (o.Kind is Kind.Clip or Kind.Unclip or Kind.Line || id == last) continue;
+                n++; last = id;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Scissor changes (each flushes the batch).</summary>
+    public int Scissors => _ops.Count(o => o.Kind is Kind.Clip or Kind.Unclip);
+
     /// <summary>Draw calls the bare loop makes for the UI (texture, nine-slice, text line and triangle runs).</summary>
     public int DrawCount => _ops.Count(o => o.Kind is not (Kind.Clip or Kind.Unclip));
 

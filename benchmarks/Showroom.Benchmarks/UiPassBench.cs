@@ -11,7 +11,8 @@ namespace Showroom.Benchmarks;
 /// The UI pass alone, on the main thread: per page, the time from the first UI call to the flushed batch of the
 /// app's painters (canvases and lines, then the immediate-mode GUI passes) against <see cref="BareUi"/> drawing
 /// the same picture, alternating in blocks in one window; and how much of the app's pass is the canvas walk with
-/// its layout (no drawing) and the text layout. Each frame is cleared and presented outside the timed part.
+/// its layout (no drawing), the text layout and the immediate-mode GUI passes, and how often the UI changes
+/// texture (a new draw call in Raylib's batch) and scissor (a flush). Each frame is cleared and presented outside the timed part.
 /// </summary>
 internal static class UiPassBench
 {
@@ -28,7 +29,7 @@ internal static class UiPassBench
         var pages = scenes.Catalogue.Entries.Where(e => !e.File.StartsWith("samples/", StringComparison.Ordinal)).Select(e => e.Name)
             .Where(n => only.Length == 0 || only.Contains(n)).ToList();
         Console.WriteLine($"{width} x {height}, UI pass only, {frames} frames per page, page and bare alternating in {Blocks} blocks (µs, median)");
-        Console.WriteLine($"{"page",-16} {"UI pass",8} {"bare",8} {"ratio",6} | {"walk",6} {"+text",6}");
+        Console.WriteLine($"{"page",-16} {"UI pass",8} {"bare",8} {"ratio",6} | {"walk",6} {"+text",6} {"GUI",6} | texture switches, scissors");
         var walker = new CanvasWalk();
         var layouts = new TextLayouts(host.Text);
         var passes = new List<IGuiPass>();
@@ -47,10 +48,11 @@ internal static class UiPassBench
                 foreach (var p in host.Renderer.OverlayPainters) p.Paint(world);
                 world.GuiRunner?.RunPasses(world, passes);
             }
+            void Gui() => world.GuiRunner?.RunPasses(world, passes);
             void Walk() { foreach (var c in walker.Sorted(world)) CanvasWalk.Draw(c, NoDrawing.Instance); }
             void Text() { foreach (var c in walker.Sorted(world)) CanvasWalk.Draw(c, layouts); }
 
-            var page_ = new List<double>(); var plain = new List<double>(); var walk = new List<double>(); var text = new List<double>();
+            var page_ = new List<double>(); var plain = new List<double>(); var walk = new List<double>(); var text = new List<double>(); var gui = new List<double>();
             int per = Math.Max(1, frames / Blocks);
             for (int k = 0; k < Blocks; k++)
             {
@@ -58,9 +60,10 @@ internal static class UiPassBench
                 Time(per, Page, page_);
                 Time(per, Walk, walk);
                 Time(per, Text, text);
+                Time(per, Gui, gui);
             }
             double ours = Median(page_), theirs = Median(plain);
-            Console.WriteLine($"{page,-16} {ours,8:0} {theirs,8:0} {ours / theirs,6:0.00} | {Median(walk),6:0} {Median(text),6:0}");
+            Console.WriteLine($"{page,-16} {ours,8:0} {theirs,8:0} {ours / theirs,6:0.00} | {Median(walk),6:0} {Median(text),6:0} {Median(gui),6:0} | {bare.TextureSwitches}, {bare.Scissors}");
         }
         return 0;
     }

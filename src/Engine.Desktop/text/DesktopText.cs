@@ -46,10 +46,10 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
-            line += Advance(atlas, cp);
+            line += atlas.Advance(cp);
         }
         widest = MathF.Max(widest, line);
-        return new(widest, lines * LineHeightPx(atlas));
+        return new(widest, lines * atlas.LineHeightPx);
     }
 
     /// <summary>Draws text with its first line's top at topLeftPx.y; '\n' starts a new line.</summary>
@@ -59,14 +59,14 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         var atlas = Atlas(font, sizePx);
         var tint = RaylibConvert.ToRaylib(color);
         float x0 = MathF.Round(topLeftPx.x), x = x0;
-        float y = MathF.Round(topLeftPx.y + (LineHeightPx(atlas) - atlas.BaseSize) * 0.5f);
-        Ui.UiDrawTap.Current?.Text(atlas, text, new NVector2(x0, y), tint);
+        float y = MathF.Round(topLeftPx.y + (atlas.LineHeightPx - atlas.Font.BaseSize) * 0.5f);
+        Ui.UiDrawTap.Current?.Text(atlas.Font, text, new NVector2(x0, y), tint);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp == '\n') { x = x0; y += MathF.Round(LineHeightPx(atlas)); continue; }
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(atlas, cp, new NVector2(MathF.Round(x), y), atlas.BaseSize, tint);
-            x += Advance(atlas, cp);
+            if (cp == '\n') { x = x0; y += MathF.Round(atlas.LineHeightPx); continue; }
+            if (cp != ' ' && cp != '\t') atlas.DrawGlyph(cp, MathF.Round(x), y, tint);
+            x += atlas.Advance(cp);
         }
     }
 
@@ -76,16 +76,6 @@ public sealed class DesktopText : ITextMeasure, IDisposable
     /// <summary>How many atlases are loaded; each font and whole pixel size counts once.</summary>
     public int AtlasCount { get { int n = 0; foreach (var f in _faces.Values) n += f.Count; return n; } }
 
-    private static float LineHeightPx(Raylib_cs.Font atlas) => atlas.BaseSize * LineHeight;
-
-    private static unsafe float Advance(Raylib_cs.Font atlas, int codepoint)
-    {
-        if (codepoint == '\t') return Advance(atlas, ' ') * 4f;
-        int index = Raylib.GetGlyphIndex(atlas, codepoint);
-        var glyph = atlas.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : atlas.Recs[index].Width;
-    }
-
     private static int NextCodepoint(string text, ref int i)
     {
         char c = text[i];
@@ -94,7 +84,7 @@ public sealed class DesktopText : ITextMeasure, IDisposable
         return c;
     }
 
-    private Raylib_cs.Font Atlas(Engine.Font? font, float sizePx)
+    private GlyphAtlas Atlas(Engine.Font? font, float sizePx)
     {
         string path = font?.Path ?? _defaultFont;
         if (!_faces.TryGetValue(path, out var faces))
@@ -135,7 +125,7 @@ public sealed class DesktopText : ITextMeasure, IDisposable
     {
         private readonly string _file;
         private readonly ILog _log;
-        private readonly Dictionary<int, Raylib_cs.Font> _bySize = new();
+        private readonly Dictionary<int, GlyphAtlas> _bySize = new();
 
         private readonly DesktopText _text;
 
@@ -143,25 +133,26 @@ public sealed class DesktopText : ITextMeasure, IDisposable
 
         public int Count => _bySize.Count;
 
-        public Raylib_cs.Font AtSize(int size)
+        public GlyphAtlas AtSize(int size)
         {
-            if (_bySize.TryGetValue(size, out var f)) return f;
-            var atlas = _text._opening?.Take(_file, size) ?? (File.Exists(_file) ? FontAtlas.Rasterise(_file, size, Codepoints) : null);
-            f = atlas?.Upload() ?? default;
+            if (_bySize.TryGetValue(size, out var atlas)) return atlas;
+            var rasterised = _text._opening?.Take(_file, size) ?? (File.Exists(_file) ? FontAtlas.Rasterise(_file, size, Codepoints) : null);
+            var f = rasterised?.Upload() ?? default;
             if (f.GlyphCount == 0)
             {
                 _log.Warning(DesktopLog.Tag, $"font '{_file}' could not be read; using the built-in font");
                 f = Raylib.GetFontDefault();
             }
             else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            _bySize[size] = f;
-            return f;
+            atlas = new GlyphAtlas(f);
+            _bySize[size] = atlas;
+            return atlas;
         }
 
         public void Dispose()
         {
             var builtIn = Raylib.GetFontDefault();
-            foreach (var f in _bySize.Values) if (f.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(f);
+            foreach (var a in _bySize.Values) if (a.Font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(a.Font);
             _bySize.Clear();
         }
     }

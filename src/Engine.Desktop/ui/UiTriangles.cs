@@ -7,10 +7,24 @@ namespace Engine.Desktop.Ui;
 /// <summary>Sends UI triangles (screen pixels and UVs with the origin at the bottom left) to Raylib's batch.</summary>
 internal static class UiTriangles
 {
+    /// <summary>
+    /// Draws triangles, three vertices each. Where they are all rectangles (two triangles p0 p1 p2, p0 p2 p3 of one
+    /// colour, as the UI's meshes make them), each goes to Raylib as one textured rectangle (four vertices);
+    /// other shapes as their triangles.
+    /// </summary>
     public static void Draw(IReadOnlyList<UiVertex> vertices, Texture2D texture, float screenHeight)
     {
         if (vertices.Count < 3) return;
         UiDrawTap.Current?.Triangles(vertices, texture, screenHeight);
+        if (AllQuads(vertices))
+        {
+            for (int i = 0; i + 5 < vertices.Count; i += 6)
+            {
+                TryQuad(vertices, i, texture, screenHeight, out var source, out var dest, out var tint);
+                Raylib.DrawTexturePro(texture, source, dest, NVector2.Zero, 0f, tint);
+            }
+            return;
+        }
         // Raylib's batch keeps a texture per draw only in quad mode, so each triangle goes as a quad with a repeated corner.
         Rlgl.SetTexture(texture.Id);
         for (int start = 0; start + 2 < vertices.Count; start += 300)
@@ -28,6 +42,14 @@ internal static class UiTriangles
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static bool AllQuads(IReadOnlyList<UiVertex> vertices)
+    {
+        if (vertices.Count % 6 != 0) return false;
+        for (int i = 0; i < vertices.Count; i += 6)
+            if (!TryQuad(vertices, i, default, 0f, out _, out _, out _)) return false;
+        return true;
     }
 
     /// <summary>
