@@ -21,7 +21,9 @@ public sealed class UiPainter : ICanvasVisitor
     private readonly CanvasWalk _walk = new();
     private readonly UiMesh _mesh = new();
     private readonly Engine.Font _bold;
-    private float _screenHeight;
+    private float _screenHeight, _screenWidth;
+    /// <summary>What a draw can still reach: the window, within the scissor when one is set (pixels, origin bottom left).</summary>
+    private Rect _visible;
 
     /// <param name="text">Draws and measures text.</param>
     /// <param name="textures">The GPU texture of a texture asset (loaded on first use).</param>
@@ -60,6 +62,8 @@ public sealed class UiPainter : ICanvasVisitor
     public void PaintCanvases(World world)
     {
         _screenHeight = world.Screen.Height;
+        _screenWidth = world.Screen.Width;
+        _visible = Screen;
         var canvases = _walk.Sorted(world);
         if (canvases.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -112,7 +116,7 @@ public sealed class UiPainter : ICanvasVisitor
         var veil = luminance < DarkLimit ? new Color(1f, 1f, 1f, strength) : new Color(0f, 0f, 0f, strength * 0.6f);
         veil.a *= c.a;
         _mesh.BuildImage(image, frame, veil);
-        UiTriangles.Draw(_mesh.Vertices, texture != null && mask.Id != 0 ? mask : UiTriangles.White, _screenHeight);
+        if (Shows(_mesh.Vertices)) UiTriangles.Draw(_mesh.Vertices, texture != null && mask.Id != 0 ? mask : UiTriangles.White, _screenHeight);
     }
 
     /// <summary>The keyboard focus: a brand-orange outline a little outside the focused control.</summary>
@@ -133,17 +137,38 @@ public sealed class UiPainter : ICanvasVisitor
         if (clip.Active == _clip.Active && clip.Rect == _clip.Rect) return;
         Rlgl.DrawRenderBatchActive();
         _clip = clip;
-        if (!clip.Active) { UiDrawTap.Current?.Clip(false, 0, 0, 0, 0); Rlgl.DisableScissorTest(); return; }
+        if (!clip.Active) { _visible = Screen; UiDrawTap.Current?.Clip(false, 0, 0, 0, 0); Rlgl.DisableScissorTest(); return; }
         var r = clip.Rect;
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y), w = (int)MathF.Ceiling(r.width), h = (int)MathF.Ceiling(r.height);
+        _visible = Rect.MinMax(MathF.Max(0f, x), MathF.Max(0f, y), MathF.Min(_screenWidth, x + w), MathF.Min(_screenHeight, y + h));
         UiDrawTap.Current?.Clip(true, x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
     }
 
+    private Rect Screen => new(0f, 0f, _screenWidth, _screenHeight);
+
+    /// <summary>Whether a rectangle can cover a pixel of the window inside the scissor (only then is it sent to Raylib).</summary>
+    private bool Shows(Rect r) =>
+        r.xMax > _visible.xMin && r.xMin < _visible.xMax && r.yMax > _visible.yMin && r.yMin < _visible.yMax;
+
+    private bool Shows(IReadOnlyList<UiVertex> vertices)
+    {
+        if (vertices.Count == 0) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var p = vertices[i].Position;
+            x0 = MathF.Min(x0, p.x); y0 = MathF.Min(y0, p.y); x1 = MathF.Max(x1, p.x); y1 = MathF.Max(y1, p.y);
+        }
+        return Shows(Rect.MinMax(x0, y0, x1, y1));
+    }
+
+    /// <summary>The element's triangles; one out of view is left out, its texture still counted as in use (kept loaded).</summary>
     private void DrawMesh()
     {
-        UiTriangles.Draw(_mesh.Vertices, _mesh.Texture == null ? UiTriangles.White : _textures(_mesh.Texture), _screenHeight);
+        var texture = _mesh.Texture == null ? UiTriangles.White : _textures(_mesh.Texture);
+        if (Shows(_mesh.Vertices)) UiTriangles.Draw(_mesh.Vertices, texture, _screenHeight);
     }
 
     private void DrawText(Text text, in UiFrame frame, Color color)
@@ -156,6 +181,9 @@ public sealed class UiPainter : ICanvasVisitor
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            // A glyph may reach past its line's box (accents, padding): a line is left out only when a whole size away.
+            float margin = layout.FontSize;
+            if (!Shows(Rect.MinMax(line.TopLeft.x - margin, line.TopLeft.y - layout.LineHeight - margin, line.TopLeft.x + line.Width + margin, line.TopLeft.y + margin))) continue;
             _text.Draw(font, line.Text, new Engine.Vector2(line.TopLeft.x, _screenHeight - line.TopLeft.y), layout.FontSize, color);
         }
     }

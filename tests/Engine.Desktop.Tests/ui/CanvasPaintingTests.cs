@@ -118,6 +118,55 @@ public class CanvasPaintingTests(WindowFixture fixture)
         });
     }
 
+    /// <summary>Counts what the painters send to Raylib.</summary>
+    private sealed class Sent : Engine.Desktop.Ui.IUiDrawTap
+    {
+        public int Rectangles, Lines;
+        public void Triangles(IReadOnlyList<UiVertex> vertices, Texture2D texture, float screenHeight) => Rectangles++;
+        public void Text(Raylib_cs.Font atlas, string line, System.Numerics.Vector2 topLeft, Raylib_cs.Color tint) => Lines++;
+        public void Clip(bool active, int x, int y, int width, int height) { }
+        public void Line(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float thickness, Raylib_cs.Color color) { }
+    }
+
+    /// <summary>What a mask clips away entirely is not sent; what reaches into it is drawn there.</summary>
+    [WindowFact]
+    public void Elements_out_of_a_mask_are_left_out_and_those_reaching_in_are_drawn()
+    {
+        var host = fixture.Open();
+        var canvas = BuildCanvas(host.World);
+        var panel = AddImage(canvas.Owner, "Panel", new(100, 100), new(600, 300));
+        panel.color = Background;
+        panel.Owner.Add<RectMask2D>();
+        var across = AddImage(panel.Owner, "Across", new(400, 100), new(600, 100));   // runs past the mask's right edge
+        AddImage(panel.Owner, "Beyond", new(900, 100), new(200, 100));                // wholly right of the mask
+        var label = host.World.Create("Label", panel.Owner);
+        var rt = label.Add<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = Engine.Vector2.zero;
+        rt.anchoredPosition = new(-100, 20);                                          // starts left of the mask
+        rt.sizeDelta = new(500, 60);
+        var text = label.Add<Text>();
+        text.text = "Quarnostrel";
+        text.fontSize = 40;
+        foreach (var (at, lines) in new[] { (new Engine.Vector2(-100, 20), 1), (new Engine.Vector2(-900, 20), 0) })
+        {
+            rt.anchoredPosition = at;
+            host.StepFrame(); host.StepFrame();
+            var sent = new Sent();
+            Engine.Desktop.Ui.UiDrawTap.Current = sent;
+            try { host.StepFrame(); }
+            finally { Engine.Desktop.Ui.UiDrawTap.Current = null; }
+            Assert.Equal(2, sent.Rectangles);   // the panel and the image across its edge
+            Assert.Equal(lines, sent.Lines);
+        }
+        Capture(host, image =>
+        {
+            var r = across.rectTransform.ScreenRect;
+            var mask = panel.rectTransform.ScreenRect;
+            Assert.True(Near(Pixel(image, new((r.xMin + mask.xMax) / 2, r.center.y)), Orange));
+            Assert.True(Near(Pixel(image, new(mask.xMax + 20, r.center.y)), Background));
+        });
+    }
+
     /// <summary>A button's emphasis shows on any look: it lightens a dark sprite and darkens a light one.</summary>
     [WindowTheory]
     [InlineData("sprites/shell/button_graphite.png", true)]
