@@ -12,8 +12,8 @@ namespace Showroom.Benchmarks;
 /// The UI of one page frame drawn again with plain Raylib calls: recorded while the page draws a frame, each
 /// textured rectangle becomes a DrawTexturePro at the same screen and source rectangle and tint (a nine-slice
 /// drawn with its borders at texel size one DrawTextureNPatch), each text line one DrawTextEx in the same atlas
-/// at the same place (its text encoded once), each scissor the page set a BeginScissorMode. Only what is no
-/// rectangle (a radial fill) goes as the same triangles through rlgl.
+/// at the same place (its text encoded once), each scissor the page set a BeginScissorMode; what no pixel of the
+/// window shows is left out. Only what is no rectangle (a radial fill) goes as the same triangles through rlgl.
 /// </summary>
 internal sealed unsafe class BareUi : IUiDrawTap, IDisposable
 {
@@ -66,7 +66,7 @@ internal sealed unsafe class BareUi : IUiDrawTap, IDisposable
 
     public void Draw()
     {
-        foreach (var op in _ops)
+        foreach (ref readonly var op in CollectionsMarshal.AsSpan(_ops))
         {
             switch (op.Kind)
             {
