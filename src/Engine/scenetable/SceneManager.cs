@@ -2,9 +2,15 @@ using Engine.SceneFiles;
 
 namespace Engine.Scenes;
 
-/// <summary>A background load: progress 0 to 0.9 while reading off the main thread, then done and 1 once active.</summary>
+/// <summary>
+/// A scene load under way: read and prepared off the main thread (progress 0 to 0.9), its uploads sliced over
+/// frames, then done with progress 1 once the scene has replaced the current one.
+/// </summary>
 public sealed class BackgroundLoad : ISceneLoadProgress
 {
+    /// <summary>The share of the way that reading and building take; the uploads take the rest.</summary>
+    internal const float ReadShare = 0.8f;
+
     private volatile float _progress;
     private volatile bool _done;
     private volatile string? _error;
@@ -12,33 +18,49 @@ public sealed class BackgroundLoad : ISceneLoadProgress
     public string SceneName { get; }
     public float Progress => _progress;
     public bool IsDone => _done;
-    /// <summary>Why the load failed; the current scene stays, IsDone stays false.</summary>
+    /// <summary>Why the load failed or was given up; the current scene stays, IsDone stays false.</summary>
     public string? Error => _error;
+    /// <summary>True while it still runs: neither done nor failed.</summary>
+    public bool Running => !_done && _error == null;
 
     internal Task<SceneLoadResult>? Task;
+    /// <summary>Set by the worker with the result; read on the main thread once the task is complete.</summary>
+    internal IScenePreparation? Preparation;
+    internal IReadOnlyList<SceneObject>? Roots;
 
     internal BackgroundLoad(string sceneName) { SceneName = sceneName; }
 
-    internal void Report(float readFraction) => _progress = Math.Min(0.9f, Math.Max(_progress, readFraction * 0.9f));
+    internal void Report(float readFraction) => Advance(readFraction * ReadShare);
+    internal void ReportUpload(float uploaded) => Advance(ReadShare + (1f - ReadShare) * uploaded);
+    private void Advance(float share) => _progress = Math.Min(0.9f, Math.Max(_progress, share * 0.9f));
     internal void Finish() { _progress = 1f; _done = true; }
     internal void Fail(string error) => _error = error;
 }
 
 /// <summary>
-/// Loads scenes by name from the catalogue. A load replaces the current scene at the end of the frame; a fault
-/// in the scene file is logged and the current scene stays. Background loads read and bind on a worker thread
-/// and activate on the main loop.
+/// Loads scenes by name from the catalogue. A load replaces the current scene at the end of a frame; a fault in
+/// the scene file is logged and the current scene stays. With a renderer that prepares scenes (the desktop),
+/// every load is read, built and prepared on a worker thread while the current page runs on, its uploads are
+/// sliced over the following frames, and then it replaces the page. Headless, <see cref="Load"/> reads at once
+/// and a background load completes in the frame after it was asked for, so runs are deterministic.
 /// </summary>
 public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 {
     public const string Tag = "SCENE";
+    /// <summary>Main-thread time per frame given to a prepared scene's uploads.</summary>
+    public const double UploadSliceMs = 6;
     private readonly World _world;
-    private BackgroundLoad? _background;
+    /// <summary>The one load under way: a later request for another scene gives it up.</summary>
+    private BackgroundLoad? _pending;
+    /// <summary>What was prepared for the current page; freed with it.</summary>
+    private IScenePreparation? _pagePreparation;
     private Task<OpeningScene?>? _opening;
 
     public SceneCatalogue Catalogue { get; }
     public SceneLoader Loader { get; }
     public string CurrentSceneName { get; private set; } = "";
+    /// <summary>The load under way, if any (read, prepared or uploading).</summary>
+    public ISceneLoadProgress? Pending => _pending;
 
     public SceneManager(World world, SceneCatalogue catalogue, SceneLoader loader)
     {
@@ -73,13 +95,20 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 
     public bool Exists(string name) => Catalogue.Contains(name);
 
-    /// <summary>Reads and builds the scene now; it replaces the current one at the end of the frame (the last request of a frame wins).</summary>
+    private bool Staged => _world.Renderer.PreparesScenes;
+
+    /// <summary>
+    /// Loads the scene to replace the current one. Staged (desktop): prepared off the main thread, it replaces
+    /// the page a few frames later. Otherwise it is read now and replaces the page at the end of this frame (the
+    /// last request of a frame wins).
+    /// </summary>
     public void Load(string name)
     {
+        if (Staged) { Start(name); return; }
         var result = Prepare(name);
         if (result == null) return;
-        _background = null;
-        _world.ReplaceSceneAtEndOfFrame(() => Activate(name, result.Roots!));
+        GiveUp(name);
+        _world.ReplaceSceneAtEndOfFrame(() => Activate(name, result.Roots!, null));
     }
 
     /// <summary>Loads and activates a scene at once, outside a frame (start-up, tests). False if it failed.</summary>
@@ -87,9 +116,9 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     {
         var result = Prepare(name);
         if (result == null) return false;
-        _background = null;
+        GiveUp(name);
         _world.Clear();
-        Activate(name, result.Roots!);
+        Activate(name, result.Roots!, null);
         return true;
     }
 
@@ -105,13 +134,16 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     }
 
     /// <summary>
-    /// Reads and builds the scene on a worker thread (progress 0 to 0.9); the first frame after it is ready
-    /// schedules it, and at that frame's end it replaces the current scene (progress 1, done). Asking again for
-    /// the scene already loading returns the same load; a failed load logs why and keeps the current scene.
+    /// Reads and builds the scene on a worker thread (progress 0 to 0.9, uploads included where the renderer
+    /// prepares scenes); the frame after it is ready schedules it, and at that frame's end it replaces the current
+    /// scene (progress 1, done). Asking again for the scene already loading returns the same load; asking for
+    /// another gives this one up. A failed load logs why and keeps the current scene.
     /// </summary>
-    public ISceneLoadProgress LoadInBackground(string name)
+    public ISceneLoadProgress LoadInBackground(string name) => Start(name);
+
+    private BackgroundLoad Start(string name)
     {
-        if (_background is { } running && running.SceneName == name && running.Error == null && !running.IsDone) return running;
+        if (_pending is { Running: true } running && running.SceneName == name) return running;
         var load = new BackgroundLoad(name);
         var entry = Catalogue.Find(name);
         if (entry == null)
@@ -119,47 +151,104 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
             load.Fail(UnknownScene(name));
             return load;
         }
-        load.Task = System.Threading.Tasks.Task.Run(() => LoadAndPrepare(entry.AssetPath, load));
-        _background = load;
+        GiveUp(name);
+        bool prepare = Staged;
+        load.Task = System.Threading.Tasks.Task.Run(() => ReadAndPrepare(entry.AssetPath, load, prepare));
+        _pending = load;
         return load;
     }
 
-    private SceneLoadResult LoadAndPrepare(string path, BackgroundLoad load)
+    private SceneLoadResult ReadAndPrepare(string path, BackgroundLoad load, bool prepare)
     {
         var result = Loader.Load(path, load.Report);
-        if (!result.Ok) return result;
+        if (!result.Ok || !prepare) return result;
         // Ahead-of-time work only: if it fails, the first frame does it as usual.
-        try { _world.Renderer.PrepareScene(result.Roots!); }
+        try { load.Preparation = _world.Renderer.PrepareScene(result.Roots!); }
         catch (Exception) { }
         return result;
     }
 
-    /// <summary>Called at the start of each frame: a finished background load activates at the end of it.</summary>
+    /// <summary>The load under way ends unfinished: a request for <paramref name="successor"/> replaces it.</summary>
+    private void GiveUp(string successor)
+    {
+        var load = _pending;
+        if (load == null) return;
+        _pending = null;
+        load.Fail($"the load of scene \"{load.SceneName}\" was replaced by the load of \"{successor}\"");
+        if (load.Task is not { } task) return;
+        if (task.IsCompleted) { load.Preparation?.Dispose(); return; }
+        // What a worker still prepares is freed on the main thread once it is done.
+        task.ContinueWith(_ => _world.Post(() => load.Preparation?.Dispose()), TaskScheduler.Default);
+    }
+
+    /// <summary>Called at the start of each frame: moves the load under way on, and schedules it once it is ready.</summary>
     public void BeginFrame(World world)
     {
-        var load = _background;
-        if (load == null || load.Task is not { IsCompleted: true } task) return;
-        _background = null;
+        var load = _pending;
+        if (load?.Task is not { } task) return;
+        if (load.Roots == null)
+        {
+            // Headless: the worker is waited for, so the load completes in the frame after the request.
+            if (!task.IsCompleted && !Staged) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            if (!task.IsCompleted || !TakeResult(load, task)) return;
+        }
+        if (load.Preparation is { } preparation && !Upload(load, preparation)) return;
+        _pending = null;
+        ActivateAtEndOfFrame(load);
+    }
+
+    /// <summary>The read scene of a finished worker, or false (logged, the load failed) when it cannot start.</summary>
+    private bool TakeResult(BackgroundLoad load, Task<SceneLoadResult> task)
+    {
         SceneLoadResult result;
         try { result = task.Result; }
         catch (AggregateException e)
         {
-            string message = Excerpt.Line($"loading scene \"{load.SceneName}\" failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            string message = Excerpt.Line($"loading scene \"{load.SceneName}\" failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}; the current scene stays");
             _world.Log.Error(Tag, message);
-            load.Fail(message);
-            return;
+            Drop(load, message);
+            return false;
         }
         if (!ReportResult(load.SceneName, result))
         {
-            load.Fail($"scene \"{load.SceneName}\" has errors");
-            return;
+            Drop(load, $"scene \"{load.SceneName}\" has errors");
+            return false;
         }
-        ActivateAtEndOfFrame(load, result.Roots!);
+        load.Roots = result.Roots;
+        return true;
+    }
+
+    private void Drop(BackgroundLoad load, string error)
+    {
+        _pending = null;
+        load.Fail(error);
+        load.Preparation?.Dispose();
+        load.Preparation = null;
+    }
+
+    /// <summary>One frame's slice of the uploads; true when they are all done (or failed, leaving them to the first frame).</summary>
+    private bool Upload(BackgroundLoad load, IScenePreparation preparation)
+    {
+        try
+        {
+            if (!preparation.Upload(UploadSliceMs))
+            {
+                load.ReportUpload(preparation.Uploaded);
+                return false;
+            }
+        }
+        catch (Exception e)
+        {
+            _world.Log.Warning(Tag, Excerpt.Line($"preparing scene \"{load.SceneName}\" ahead failed ({e.GetType().Name}: {e.Message}); its first frame uploads what it draws"));
+            preparation.Dispose();
+            load.Preparation = null;
+        }
+        return true;
     }
 
     // Kept apart from BeginFrame: a closure there would be allocated on every frame.
-    private void ActivateAtEndOfFrame(BackgroundLoad load, IReadOnlyList<SceneObject> roots) =>
-        _world.ReplaceSceneAtEndOfFrame(() => { Activate(load.SceneName, roots); load.Finish(); });
+    private void ActivateAtEndOfFrame(BackgroundLoad load) =>
+        _world.ReplaceSceneAtEndOfFrame(() => { Activate(load.SceneName, load.Roots!, load.Preparation); load.Finish(); });
 
     private SceneLoadResult? Prepare(string name)
     {
@@ -206,9 +295,13 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     private void Report(SceneDiagnostic d) =>
         _world.Log.Write(d.Severity == Severity.Error ? LogLevel.Error : LogLevel.Warning, Tag, d.ToString());
 
-    private void Activate(string name, IReadOnlyList<SceneObject> roots)
+    /// <summary>The scene joins the world that was just cleared; what was prepared for the page before is freed.</summary>
+    private void Activate(string name, IReadOnlyList<SceneObject> roots, IScenePreparation? preparation)
     {
+        _pagePreparation?.Dispose();
+        _pagePreparation = preparation;
         CurrentSceneName = name;
         _world.AdoptScene(roots);
+        preparation?.Joined();
     }
 }

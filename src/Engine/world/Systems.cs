@@ -13,10 +13,28 @@ public interface IFrameRenderer
     /// <summary>Shows the finished frame.</summary>
     void Present(World world);
     /// <summary>
-    /// Called on a worker thread with a scene loaded in the background, before it joins the world: work that
-    /// needs no device (merging static batches) can be done ahead. It only reads the scene.
+    /// True when scene loads are read and prepared off the main thread and uploaded in slices before the scene
+    /// joins (a renderer with a device); false keeps <see cref="ISceneLoading.Load"/> synchronous, so headless
+    /// runs stay deterministic.
     /// </summary>
-    void PrepareScene(IReadOnlyList<SceneObject> roots) { }
+    bool PreparesScenes => false;
+    /// <summary>
+    /// Called on a worker thread with a scene being loaded, before it joins the world: the work that needs no
+    /// device (decoding pictures, building and merging meshes) is done here; what it returns uploads the rest on
+    /// the main thread. Null when there is nothing to upload. It only reads the scene.
+    /// </summary>
+    IScenePreparation? PrepareScene(IReadOnlyList<SceneObject> roots) => null;
+}
+
+/// <summary>A scene's device resources made ahead of its first frame; owned by the scene manager.</summary>
+public interface IScenePreparation : IDisposable
+{
+    /// <summary>Uploads the next parts on the main thread, stopping once about <paramref name="budgetMs"/> has passed; true when all is uploaded.</summary>
+    bool Upload(double budgetMs);
+    /// <summary>The share uploaded so far, 0 to 1.</summary>
+    float Uploaded { get; }
+    /// <summary>The scene has joined the world: what was uploaded for it is kept for its first frames. Dispose, at the page's end, frees what it never claimed.</summary>
+    void Joined();
 }
 
 /// <summary>An engine-side system told at the start of every frame, before any component runs.</summary>
