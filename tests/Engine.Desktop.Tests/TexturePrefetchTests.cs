@@ -39,7 +39,7 @@ public class TexturePrefetchTests(WindowFixture fixture)
     }
 
     [WindowFact]
-    public void A_scene_prepared_ahead_uploads_pictures_for_two_frames_then_leaves_the_rest_decoded_and_draws_them_all()
+    public void A_scene_prepared_ahead_uploads_the_pictures_that_fit_its_first_slice_leaves_the_rest_decoded_and_draws_them_all()
     {
         var host = fixture.Open();
         string folder = "prepare-" + Guid.NewGuid().ToString("N");
@@ -66,15 +66,14 @@ public class TexturePrefetchTests(WindowFixture fixture)
                 r.material.Texture = new Engine.Texture($"{folder}/p{i}.png", 512, 512);
             }
             int before = host.Renderer.Textures.Count;
-            var preparation = Task.Run(() => host.Renderer.PrepareScene([scene])).Result!;
+            var preparation = (ScenePreparation)Task.Run(() => host.Renderer.PrepareScene([scene])).Result!;
+            Assert.True(preparation.Decoded.Wait(TimeSpan.FromSeconds(20)));
 
-            // No time at all per slice: each frame still moves on by one piece, and after two frames of pictures
-            // the third is handed over decoded, so the slices finish.
+            // No time at all for the slice: the first frame still uploads one picture, hands the others over
+            // decoded (they upload when first drawn), and the next frame's slice finishes with the box's mesh.
             Assert.False(preparation.Upload(0));
-            Assert.Equal(before + 1, host.Renderer.Textures.Count);
-            Assert.False(preparation.Upload(0));
-            Assert.True(preparation.Upload(0));
             Assert.Equal(before + 3, host.Renderer.Textures.Count);
+            Assert.True(preparation.Upload(0));
 
             host.World.AdoptScene([scene]);
             preparation.Joined();

@@ -4,31 +4,35 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// A scene's device resources made ahead of its first frame. On a worker thread (<see cref="Make"/>): the pictures
-/// its visible images and meshes show are decoded in parallel with their mipmaps, its static batches merged, and
-/// the meshes of its other shapes and mesh assets built. On the main thread, <see cref="Upload"/> hands them to the
-/// GPU a piece at a time within a budget per frame: pictures first, then merged batches, shapes and mesh assets.
+/// its visible images, meshes and slide shows show start decoding in parallel with their mipmaps, its static
+/// batches are merged, and the meshes of its other shapes and mesh assets built. On the main thread,
+/// <see cref="Upload"/> hands them to the GPU a piece at a time within a budget per frame: the pictures decoded by
+/// then that fit, then the meshes.
 /// </summary>
 internal sealed class ScenePreparation : IScenePreparation
 {
+    /// <summary>Slices that may upload pictures once all are decoded; the rest wait, decoded, for their first draw.</summary>
+    private const int PictureSlices = 1;
+
     private readonly DesktopRenderer _renderer;
     private readonly TextureCache _textures;
-    private readonly List<(Engine.Texture Texture, Raylib_cs.Image Image)> _pictures;
+    private readonly List<(Engine.Texture Texture, Task<Raylib_cs.Image> Decoding)> _pictures;
+    private readonly bool[] _taken;
     private readonly List<Engine.Texture> _uploadedPictures = new();
     private readonly List<StaticBatches.Prepared> _merged;
     private readonly List<(GpuMeshes.ShapeKey Key, MeshData Data)> _shapes;
     private readonly List<(MeshAsset Asset, IReadOnlyList<MeshData> Parts)> _meshAssets;
     private readonly int _total;
-    /// <summary>Frames whose slices may go to pictures before the rest wait, decoded, for their first use.</summary>
-    private const int PictureSlices = 2;
-    private int _done, _picture, _pictureSlices, _batch, _shape, _meshAsset;
+    private int _done, _picturesTaken, _pictureSlices, _batch, _shape, _meshAsset;
     private bool _disposed;
 
-    private ScenePreparation(DesktopRenderer renderer, List<(Engine.Texture, Raylib_cs.Image)> pictures, List<StaticBatches.Prepared> merged,
+    private ScenePreparation(DesktopRenderer renderer, List<(Engine.Texture, Task<Raylib_cs.Image>)> pictures, List<StaticBatches.Prepared> merged,
         List<(GpuMeshes.ShapeKey, MeshData)> shapes, List<(MeshAsset, IReadOnlyList<MeshData>)> meshAssets)
     {
         _renderer = renderer;
         _textures = renderer.Textures;
         _pictures = pictures; _merged = merged; _shapes = shapes; _meshAssets = meshAssets;
+        _taken = new bool[pictures.Count];
         _total = pictures.Count + merged.Sum(m => m.PieceCount) + shapes.Count + meshAssets.Count;
     }
 
@@ -37,70 +41,81 @@ internal sealed class ScenePreparation : IScenePreparation
     {
         var found = new Found();
         foreach (var root in roots) Walk(root, Vector3.one, false, found);
-        var files = new List<(Engine.Texture Texture, string File)>();
+        var pictures = new List<(Engine.Texture, Task<Raylib_cs.Image>)>();
         foreach (var t in found.Textures)
-            if (renderer.Textures.NeedsFile(t, out string file)) files.Add((t, file));
-        // Pictures decode on workers while this thread merges the batches and builds the meshes.
-        var decoding = files.Select(f => Task.Run(() => TextureCache.Decode(f.File))).ToArray();
+            if (renderer.Textures.NeedsFile(t, out string file)) pictures.Add((t, Task.Run(() => TextureCache.Decode(file))));
         var merged = renderer.Batches.Prepare(roots);
         var shapes = found.Shapes.Select(s => (s.Key, GpuMeshes.Build(s.Key, s.Value.Size, s.Value.Roundness))).ToList();
         var meshAssets = new List<(MeshAsset, IReadOnlyList<MeshData>)>();
         foreach (var asset in found.MeshAssets)
             if (ModelCache.SplitAhead(asset) is { } parts) meshAssets.Add((asset, parts));
-        Task.WaitAll(decoding);
-        var pictures = files.Select((f, i) => (f.Texture, decoding[i].Result)).ToList();
         return new ScenePreparation(renderer, pictures, merged, shapes, meshAssets);
     }
+
+    /// <summary>Completes once every picture is decoded.</summary>
+    internal Task Decoded => Task.WhenAll(_pictures.Select(p => (Task)p.Decoding));
 
     public float Uploaded => _total == 0 ? 1f : (float)_done / _total;
 
     public bool Upload(double budgetMs)
     {
         long start = Stopwatch.GetTimestamp();
-        if (_picture < _pictures.Count && ++_pictureSlices > PictureSlices) HandOverPictures();
+        double Spent() => Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         bool first = true;
-        while (_done < _total && !_disposed)
+        // Decoded pictures first, each only if it fits in what is left of the slice (the first always goes).
+        for (int i = 0; i < _pictures.Count && _picturesTaken < _pictures.Count && !_disposed; i++)
         {
-            // A large picture that would overrun what is left of the slice waits for the next frame's.
-            double spent = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (!first && spent + NextPictureMs() > budgetMs) break;
-            UploadNext();
+            if (_taken[i] || !_pictures[i].Decoding.IsCompleted) continue;
+            if (!first && Spent() + UploadMs(_pictures[i].Decoding.Result) > budgetMs) break;
+            Take(i, upload: true);
+            first = false;
+            if (Spent() >= budgetMs) break;
+        }
+        if (AllDecoded() && ++_pictureSlices >= PictureSlices) HandOver();
+        while (MeshesLeft && !_disposed && (first || Spent() < budgetMs))
+        {
+            UploadNextMesh();
             _done++;
             first = false;
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
         }
-        return _done >= _total;
+        return !MeshesLeft && _picturesTaken == _pictures.Count;
     }
 
-    /// <summary>About what uploading the next picture costs (a software GL copies some 1 MB a millisecond); 0 past the pictures.</summary>
-    private double NextPictureMs()
+    private bool AllDecoded()
     {
-        if (_picture >= _pictures.Count) return 0;
-        var image = _pictures[_picture].Image;
-        return Raylib_cs.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4.0 / 3.0 / (1 << 20);
+        for (int i = 0; i < _pictures.Count; i++) if (!_taken[i] && !_pictures[i].Decoding.IsCompleted) return false;
+        return true;
     }
+
+    private bool MeshesLeft => _done - _picturesTaken < _total - _pictures.Count;
+
+    /// <summary>About what uploading a picture costs (a software GL copies some 1 MB a millisecond), its mipmaps included.</summary>
+    private static double UploadMs(Raylib_cs.Image image) =>
+        Raylib_cs.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4.0 / 3.0 / (1 << 20);
 
     /// <summary>
-    /// The pictures left after <see cref="PictureSlices"/> frames go to the texture cache decoded, to be uploaded
-    /// when first drawn: a page often starts with many of its pictures hidden, which it may never show.
+    /// Once every picture is decoded (so that no first frame waits for a decoder) and <see cref="PictureSlices"/>
+    /// slices more have uploaded what fits, the pictures left go to the texture cache decoded, to be uploaded when
+    /// first drawn: a page often starts with many of its pictures hidden, and the ones it shows at once cost its
+    /// first frame about a millisecond each.
     /// </summary>
-    private void HandOverPictures()
+    private void HandOver()
     {
-        for (; _picture < _pictures.Count; _picture++, _done++)
-        {
-            var (texture, image) = _pictures[_picture];
-            _textures.Adopt(texture, image, upload: false);
-        }
+        for (int i = 0; i < _pictures.Count; i++)
+            if (!_taken[i]) Take(i, upload: false);
     }
 
-    private void UploadNext()
+    private void Take(int i, bool upload)
     {
-        if (_picture < _pictures.Count)
-        {
-            var (texture, image) = _pictures[_picture++];
-            if (_textures.Adopt(texture, image, upload: true)) _uploadedPictures.Add(texture);
-            return;
-        }
+        _taken[i] = true;
+        _picturesTaken++;
+        _done++;
+        var (texture, decoding) = _pictures[i];
+        if (_textures.Adopt(texture, decoding, upload) && upload) _uploadedPictures.Add(texture);
+    }
+
+    private void UploadNextMesh()
+    {
         while (_batch < _merged.Count)
         {
             var prepared = _merged[_batch];
@@ -124,12 +139,17 @@ internal sealed class ScenePreparation : IScenePreparation
     /// <summary>Counts the uploaded pictures as drawn, so the sweep that follows a page switch keeps them.</summary>
     public void Joined() => _textures.Touch(_uploadedPictures);
 
-    /// <summary>Frees the decoded pictures not uploaded and the merged meshes no batch took (main thread).</summary>
+    /// <summary>Frees the pictures not taken (once decoded) and the merged meshes no batch took (main thread).</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        for (; _picture < _pictures.Count; _picture++) Raylib_cs.Raylib.UnloadImage(_pictures[_picture].Image);
+        for (int i = 0; i < _pictures.Count; i++)
+        {
+            if (_taken[i]) continue;
+            _taken[i] = true;
+            TextureCache.Free(_pictures[i].Decoding);
+        }
         _renderer.Batches.Forget(_merged);
     }
 
@@ -138,11 +158,12 @@ internal sealed class ScenePreparation : IScenePreparation
         public readonly HashSet<Engine.Texture> Textures = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<GpuMeshes.ShapeKey, (Vector3 Size, float Roundness)> Shapes = new();
         public readonly HashSet<MeshAsset> MeshAssets = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Engine.Texture> Shown = new();
     }
 
     /// <summary>
-    /// What the visible part of a tree draws: pictures of images, raw images and meshes, and the shapes and mesh
-    /// assets of renderers that are not merged into a static batch.
+    /// What the visible part of a tree draws: pictures of images, raw images, meshes and slide shows, and the shapes
+    /// and mesh assets of renderers that are not merged into a static batch.
     /// </summary>
     private static void Walk(SceneObject o, Vector3 parentScale, bool inBatch, Found found)
     {
@@ -158,6 +179,11 @@ internal sealed class ScenePreparation : IScenePreparation
                     break;
                 case RawImage { texture: { } texture }:
                     found.Textures.Add(texture);
+                    break;
+                case IShowsPictures shows:
+                    found.Shown.Clear();
+                    shows.AddPicturesShownFirst(found.Shown);
+                    foreach (var shown in found.Shown) if (shown != null) found.Textures.Add(shown);
                     break;
                 case MeshRenderer { Enabled: true } r:
                     if (r.material.Texture is { } t) found.Textures.Add(t);

@@ -136,22 +136,29 @@ public sealed class TextureCache : ITextureService, IDisposable
     }
 
     /// <summary>
-    /// Takes a picture decoded ahead (with its mipmaps) unless it was loaded meanwhile, in which case the image is
-    /// freed: uploaded now, or else kept decoded until it is first drawn. False when it was not needed any more.
+    /// Takes a picture decoding ahead (with its mipmaps) unless it was loaded meanwhile, in which case the image is
+    /// freed: uploaded now (it must be decoded), or else kept until it is first drawn. False when it was not needed.
     /// </summary>
-    internal bool Adopt(Engine.Texture texture, Raylib_cs.Image image, bool upload)
+    internal bool Adopt(Engine.Texture texture, Task<Raylib_cs.Image> decoding, bool upload)
     {
         if (texture.Handle != null || texture.Pixels != null || texture.Released)
         {
-            Raylib.UnloadImage(image);
+            Free(decoding);
             return false;
         }
         var gpu = new GpuTexture { Owner = texture, Version = texture.Version, LastUsed = _frame };
         texture.Handle = gpu;
         _loaded.Add(gpu);
-        if (upload) Upload(texture, gpu, image);
-        else gpu.Decoding = Task.FromResult(image);
+        if (upload) Upload(texture, gpu, decoding.Result);
+        else gpu.Decoding = decoding;
         return true;
+    }
+
+    /// <summary>Frees a decoded image, once it is decoded: a forgotten picture never waits for its decoder.</summary>
+    internal static void Free(Task<Raylib_cs.Image> decoding)
+    {
+        if (decoding.IsCompleted) Raylib.UnloadImage(decoding.Result);
+        else decoding.ContinueWith(static d => Raylib.UnloadImage(d.Result), TaskScheduler.Default);
     }
 
     /// <summary>Counts the textures as drawn now, so the sweep after a page switch keeps them.</summary>
@@ -290,7 +297,7 @@ public sealed class TextureCache : ITextureService, IDisposable
     {
         if (texture.Handle is not GpuTexture gpu) return;
         texture.Handle = null;
-        if (gpu.Decoding != null) Raylib.UnloadImage(gpu.Decoding.Result);
+        if (gpu.Decoding != null) Free(gpu.Decoding);
         else if (!gpu.Failed && gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         _loaded.Remove(gpu);
     }
@@ -301,7 +308,7 @@ public sealed class TextureCache : ITextureService, IDisposable
         _opening = null;
         foreach (var g in _loaded)
         {
-            if (g.Decoding != null) Raylib.UnloadImage(g.Decoding.Result);
+            if (g.Decoding != null) Free(g.Decoding);
             else if (!g.Failed && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
         }
         _loaded.Clear();

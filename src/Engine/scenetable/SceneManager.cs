@@ -48,10 +48,16 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 {
     public const string Tag = "SCENE";
     /// <summary>Main-thread time per frame given to a prepared scene's uploads.</summary>
-    public const double UploadSliceMs = 6;
+    public const double UploadSliceMs = 12;
     private readonly World _world;
     /// <summary>The one load under way: a later request for another scene gives it up.</summary>
     private BackgroundLoad? _pending;
+    /// <summary>A load ready within this much of a frame's start replaces the page at once, before anything of the frame ran.</summary>
+    public const double SwapAtOnceMs = 12;
+    /// <summary>The frame time of the page being left while a worker reads the next one.</summary>
+    public const double ReadingFrameMs = 1000.0 / 30.0;
+    private long _frameStart;
+    private double _waitedMs;
     /// <summary>What was prepared for the current page; freed with it.</summary>
     private IScenePreparation? _pagePreparation;
     private Task<OpeningScene?>? _opening;
@@ -59,6 +65,8 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     public SceneCatalogue Catalogue { get; }
     public SceneLoader Loader { get; }
     public string CurrentSceneName { get; private set; } = "";
+    /// <summary>The frame count of the current page's first frame.</summary>
+    public int PageFirstFrame { get; private set; }
     /// <summary>The load under way, if any (read, prepared or uploading).</summary>
     public ISceneLoadProgress? Pending => _pending;
 
@@ -184,17 +192,43 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     /// <summary>Called at the start of each frame: moves the load under way on, and schedules it once it is ready.</summary>
     public void BeginFrame(World world)
     {
+        long frameStart = _frameStart;
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var load = _pending;
-        if (load?.Task is not { } task) return;
+        if (load?.Task is not { } task) { _waitedMs = 0; return; }
         if (load.Roots == null)
         {
-            // Headless: the worker is waited for, so the load completes in the frame after the request.
-            if (!task.IsCompleted && !Staged) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            if (!task.IsCompleted) WaitForWorker(task, frameStart);
             if (!task.IsCompleted || !TakeResult(load, task)) return;
         }
         if (load.Preparation is { } preparation && !Upload(load, preparation)) return;
         _pending = null;
+        // Ready early in the frame: the page is replaced now, so that this frame is already the new page's first.
+        if (Staged && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds <= SwapAtOnceMs)
+        {
+            _world.Clear();
+            Activate(load.SceneName, load.Roots!, load.Preparation, beforeFrame: true);
+            load.Finish();
+            return;
+        }
         ActivateAtEndOfFrame(load);
+    }
+
+    /// <summary>
+    /// Headless the worker is waited for, so the load completes in the frame after the request. Staged, the page
+    /// being left is paced at 30 frames a second while the worker reads: each frame waits for it for what the frame
+    /// before left of 1/30 s, so the worker has the cores that drawing the page would otherwise keep busy.
+    /// </summary>
+    private void WaitForWorker(Task task, long previousFrameStart)
+    {
+        var handle = ((IAsyncResult)task).AsyncWaitHandle;
+        if (!Staged) { handle.WaitOne(); return; }
+        double worked = System.Diagnostics.Stopwatch.GetElapsedTime(previousFrameStart, _frameStart).TotalMilliseconds - _waitedMs;
+        double left = ReadingFrameMs - worked;
+        _waitedMs = 0;
+        if (previousFrameStart == 0 || left <= 0) return;
+        handle.WaitOne(TimeSpan.FromMilliseconds(left));
+        _waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
     }
 
     /// <summary>The read scene of a finished worker, or false (logged, the load failed) when it cannot start.</summary>
@@ -296,8 +330,9 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         _world.Log.Write(d.Severity == Severity.Error ? LogLevel.Error : LogLevel.Warning, Tag, d.ToString());
 
     /// <summary>The scene joins the world that was just cleared; what was prepared for the page before is freed.</summary>
-    private void Activate(string name, IReadOnlyList<SceneObject> roots, IScenePreparation? preparation)
+    private void Activate(string name, IReadOnlyList<SceneObject> roots, IScenePreparation? preparation, bool beforeFrame = false)
     {
+        PageFirstFrame = _world.Time.FrameCount + (beforeFrame ? 0 : 1);
         _pagePreparation?.Dispose();
         _pagePreparation = preparation;
         CurrentSceneName = name;

@@ -26,6 +26,16 @@ public interface IFrameRenderer
     IScenePreparation? PrepareScene(IReadOnlyList<SceneObject> roots) => null;
 }
 
+/// <summary>
+/// A component that draws pictures held in its own fields rather than through an image component (a slide show):
+/// it names those it shows as its page starts, so that a load prepared ahead decodes and uploads them too. Called
+/// on a worker thread before the component wakes: it may only read the values the scene file set.
+/// </summary>
+public interface IShowsPictures
+{
+    void AddPicturesShownFirst(List<Texture> into);
+}
+
 /// <summary>A scene's device resources made ahead of its first frame; owned by the scene manager.</summary>
 public interface IScenePreparation : IDisposable
 {
