@@ -49,13 +49,15 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     public const string Tag = "SCENE";
     /// <summary>Main-thread time per frame given to a prepared scene's uploads.</summary>
     public const double UploadSliceMs = 12;
-    private readonly World _world;
-    /// <summary>The one load under way: a later request for another scene gives it up.</summary>
-    private BackgroundLoad? _pending;
     /// <summary>A load ready within this much of a frame's start replaces the page at once, before anything of the frame ran.</summary>
     public const double SwapAtOnceMs = 12;
     /// <summary>The frame time of the page being left while a worker reads the next one.</summary>
     public const double ReadingFrameMs = 1000.0 / 30.0;
+
+    private readonly World _world;
+    /// <summary>The one load under way: a later request for another scene gives it up.</summary>
+    private BackgroundLoad? _pending;
+    /// <summary>When this frame began, and how long its wait for the worker took.</summary>
     private long _frameStart;
     private double _waitedMs;
     /// <summary>What was prepared for the current page; freed with it.</summary>
@@ -143,8 +145,8 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 
     /// <summary>
     /// Reads and builds the scene on a worker thread (progress 0 to 0.9, uploads included where the renderer
-    /// prepares scenes); the frame after it is ready schedules it, and at that frame's end it replaces the current
-    /// scene (progress 1, done). Asking again for the scene already loading returns the same load; asking for
+    /// prepares scenes); once it is ready it replaces the current scene at the start or the end of a frame
+    /// (progress 1, done). Asking again for the scene already loading returns the same load; asking for
     /// another gives this one up. A failed load logs why and keeps the current scene.
     /// </summary>
     public ISceneLoadProgress LoadInBackground(string name) => Start(name);
