@@ -43,7 +43,8 @@ public class TexturePrefetchTests(WindowFixture fixture)
     {
         var host = fixture.Open();
         string folder = "prepare-" + Guid.NewGuid().ToString("N");
-        string root = Path.Combine(WindowFixture.AssetRoot, folder);
+        // Where the window's pictures resolve now (a test before may have given the world another asset folder).
+        string root = Path.Combine(host.World.Assets?.Root ?? WindowFixture.AssetRoot, folder);
         Directory.CreateDirectory(root);
         try
         {
