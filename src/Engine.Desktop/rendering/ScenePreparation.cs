@@ -23,7 +23,9 @@ internal sealed class ScenePreparation : IScenePreparation
     private readonly List<(GpuMeshes.ShapeKey Key, MeshData Data)> _shapes;
     private readonly List<(MeshAsset Asset, IReadOnlyList<MeshData> Parts)> _meshAssets;
     private readonly int _total;
-    private int _done, _picturesTaken, _pictureSlices, _batch, _shape, _meshAsset;
+    /// <summary>Slices that wait for pictures still decoding; then those go over decoding, and a first frame that draws one waits for it.</summary>
+    private const int DecodeSlices = 2;
+    private int _done, _picturesTaken, _pictureSlices, _slices, _batch, _shape, _meshAsset;
     private bool _disposed;
 
     private ScenePreparation(DesktopRenderer renderer, List<(Engine.Texture, Task<Raylib_cs.Image>)> pictures, List<StaticBatches.Prepared> merged,
@@ -71,7 +73,7 @@ internal sealed class ScenePreparation : IScenePreparation
             first = false;
             if (Spent() >= budgetMs) break;
         }
-        if (AllDecoded() && ++_pictureSlices >= PictureSlices) HandOver();
+        if ((AllDecoded() && ++_pictureSlices >= PictureSlices) || ++_slices > DecodeSlices) HandOver();
         while (MeshesLeft && !_disposed && (first || Spent() < budgetMs))
         {
             UploadNextMesh();
@@ -94,10 +96,11 @@ internal sealed class ScenePreparation : IScenePreparation
         Raylib_cs.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4.0 / 3.0 / (1 << 20);
 
     /// <summary>
-    /// Once every picture is decoded (so that no first frame waits for a decoder) and <see cref="PictureSlices"/>
-    /// slices more have uploaded what fits, the pictures left go to the texture cache decoded, to be uploaded when
-    /// first drawn: a page often starts with many of its pictures hidden, and the ones it shows at once cost its
-    /// first frame about a millisecond each.
+    /// Once every picture is decoded and <see cref="PictureSlices"/> slices more have uploaded what fits, or after
+    /// <see cref="DecodeSlices"/> slices in any case, the pictures left go to the texture cache as they are, to be
+    /// uploaded when first drawn: a page often starts with many of its pictures hidden (waiting for all of them to
+    /// decode would hold the switch back), and the ones it shows at once cost its first frame about a millisecond
+    /// each once decoded.
     /// </summary>
     private void HandOver()
     {
