@@ -206,9 +206,9 @@ public static class Program
         var problems = new List<LogLine>();
         (long Heap, long Resident) Trip()
         {
-            w.Open("Secondpage");
+            w.SwitchTo("Secondpage");
             w.Frames(30);
-            w.Open(ShowroomWindow.SceneName);
+            w.SwitchTo(ShowroomWindow.SceneName);
             w.Frames(30);
             problems.AddRange(log.AtLeast(LogLevel.Warning));
             log.Clear();   // the log keeps every line; its growth is not the pages'

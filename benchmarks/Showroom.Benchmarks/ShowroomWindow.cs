@@ -39,7 +39,7 @@ public sealed class ShowroomWindow : IDisposable
     }
 
     /// <summary>Asks for a page as a button does and runs frames until it has replaced the current one (loads are prepared over a few frames).</summary>
-    public void Open(string sceneName)
+    public void SwitchTo(string sceneName)
     {
         Scenes.Load(sceneName);
         for (int i = 0; i < 2000 && Scenes.Pending != null; i++) Host.StepFrame();
