@@ -67,8 +67,8 @@ public class TexturePrefetchTests(WindowFixture fixture)
                 r.material.Texture = new Engine.Texture($"{folder}/p{i}.png", 512, 512);
             }
             int before = host.Renderer.Textures.Count;
-            var preparation = (ScenePreparation)Task.Run(() => host.Renderer.PrepareScene([scene])).Result!;
-            Assert.True(preparation.Decoded.Wait(TimeSpan.FromSeconds(20)));
+            var preparation = Task.Run(() => host.Renderer.PrepareScene([scene])).Result!;
+            Assert.True(preparation.Pending.Wait(TimeSpan.FromSeconds(20)));
 
             // No time at all for the slice: the first frame still uploads one picture, hands the others over
             // decoded (they upload when first drawn), and the next frame's slice finishes with the box's mesh.

@@ -35,6 +35,7 @@ internal sealed class ScenePreparation : IScenePreparation
         _textures = renderer.Textures;
         _pictures = pictures; _merged = merged; _shapes = shapes; _meshAssets = meshAssets;
         _taken = new bool[pictures.Count];
+        Pending = Task.WhenAll(pictures.Select(p => (Task)p.Item2));
         _total = pictures.Count + merged.Sum(m => m.PieceCount) + shapes.Count + meshAssets.Count;
     }
 
@@ -55,7 +56,7 @@ internal sealed class ScenePreparation : IScenePreparation
     }
 
     /// <summary>Completes once every picture is decoded.</summary>
-    internal Task Decoded => Task.WhenAll(_pictures.Select(p => (Task)p.Decoding));
+    public Task Pending { get; }
 
     public float Uploaded => _total == 0 ? 1f : (float)_done / _total;
 

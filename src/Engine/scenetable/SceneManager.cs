@@ -203,6 +203,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
             if (!task.IsCompleted) WaitForWorker(task, frameStart);
             if (!task.IsCompleted || !TakeResult(load, task)) return;
         }
+        else if (load.Preparation is { Pending.IsCompleted: false } waiting) WaitForWorker(waiting.Pending, frameStart);
         if (load.Preparation is { } preparation && !Upload(load, preparation)) return;
         _pending = null;
         // Ready early in the frame: the page is replaced now, so that this frame is already the new page's first.
@@ -218,8 +219,9 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 
     /// <summary>
     /// Headless the worker is waited for, so the load completes in the frame after the request. Staged, the page
-    /// being left is paced at 30 frames a second while the worker reads: each frame waits for it for what the frame
-    /// before left of 1/30 s, so the worker has the cores that drawing the page would otherwise keep busy.
+    /// being left is paced at 30 frames a second while workers read the scene or decode its pictures: each frame
+    /// waits for them for what the frame before left of 1/30 s, so they have the cores that drawing the page would
+    /// otherwise keep busy.
     /// </summary>
     private void WaitForWorker(Task task, long previousFrameStart)
     {

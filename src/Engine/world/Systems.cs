@@ -43,6 +43,8 @@ public interface IScenePreparation : IDisposable
     bool Upload(double budgetMs);
     /// <summary>The share uploaded so far, 0 to 1.</summary>
     float Uploaded { get; }
+    /// <summary>Work still running off the main thread that the uploads wait for (pictures decoding); complete when none.</summary>
+    Task Pending { get; }
     /// <summary>The scene has joined the world: what was uploaded for it is kept for its first frames. Dispose, at the page's end, frees what it never claimed.</summary>
     void Joined();
 }

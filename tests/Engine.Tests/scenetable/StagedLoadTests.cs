@@ -37,6 +37,7 @@ internal sealed class FakePreparation(SlicedRenderer renderer, string scene, int
     public int? DisposedOnThread;
     public string Scene => scene;
     public float Uploaded => (float)Uploads / Math.Max(1, slices);
+    public Task Pending => Task.CompletedTask;
 
     public bool Upload(double budgetMs)
     {
