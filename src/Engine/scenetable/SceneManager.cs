@@ -47,8 +47,10 @@ public sealed class BackgroundLoad : ISceneLoadProgress
 public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
 {
     public const string Tag = "SCENE";
-    /// <summary>Main-thread time per frame given to a prepared scene's uploads.</summary>
+    /// <summary>The least main-thread time per frame given to a prepared scene's uploads.</summary>
     public const double UploadSliceMs = 12;
+    /// <summary>A frame with an upload slice is kept to about this long: the slice takes what the page's own work leaves.</summary>
+    public const double SlicedFrameMs = 40;
     /// <summary>A load ready within this much of a frame's start replaces the page at once, before anything of the frame ran.</summary>
     public const double SwapAtOnceMs = 12;
     /// <summary>The frame time of the page being left while a worker reads the next one.</summary>
@@ -60,6 +62,8 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     /// <summary>When this frame began, and how long its wait for the worker took.</summary>
     private long _frameStart;
     private double _waitedMs;
+    /// <summary>How long the frame before spent here (waiting and uploading), to tell the page's own work from it.</summary>
+    private double _spentMs;
     /// <summary>What was prepared for the current page; freed with it.</summary>
     private IScenePreparation? _pagePreparation;
     private Task<OpeningScene?>? _opening;
@@ -196,15 +200,22 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     {
         long frameStart = _frameStart;
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        double spentBefore = _spentMs;
+        _spentMs = 0;
         var load = _pending;
         if (load?.Task is not { } task) { _waitedMs = 0; return; }
         if (load.Roots == null)
         {
             if (!task.IsCompleted) WaitForWorker(task, frameStart);
+            _spentMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
             if (!task.IsCompleted || !TakeResult(load, task)) return;
         }
-        else if (load.Preparation is { Pending.IsCompleted: false } waiting) WaitForWorker(waiting.Pending, frameStart);
-        if (load.Preparation is { } preparation && !Upload(load, preparation)) return;
+        else if (load.Preparation is { Pending.IsCompleted: false } waiting)
+        {
+            WaitForWorker(waiting.Pending, frameStart);
+            _spentMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        }
+        if (load.Preparation is { } preparation && !Upload(load, preparation, SliceFor(frameStart, spentBefore))) return;
         _pending = null;
         // Ready early in the frame: the page is replaced now, so that this frame is already the new page's first.
         if (Staged && System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds <= SwapAtOnceMs)
@@ -264,12 +275,22 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         load.Preparation = null;
     }
 
+    /// <summary>The upload time this frame: what <see cref="SlicedFrameMs"/> leaves after the page's own work in the frame before.</summary>
+    private double SliceFor(long previousFrameStart, double spentBefore)
+    {
+        if (previousFrameStart == 0) return UploadSliceMs;
+        double pageWork = System.Diagnostics.Stopwatch.GetElapsedTime(previousFrameStart, _frameStart).TotalMilliseconds - spentBefore;
+        return Math.Clamp(SlicedFrameMs - pageWork, UploadSliceMs, SlicedFrameMs);
+    }
+
     /// <summary>One frame's slice of the uploads; true when they are all done (or failed, leaving them to the first frame).</summary>
-    private bool Upload(BackgroundLoad load, IScenePreparation preparation)
+    private bool Upload(BackgroundLoad load, IScenePreparation preparation, double sliceMs)
     {
         try
         {
-            if (!preparation.Upload(UploadSliceMs))
+            bool done = preparation.Upload(sliceMs);
+            _spentMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            if (!done)
             {
                 load.ReportUpload(preparation.Uploaded);
                 return false;
