@@ -136,17 +136,16 @@ internal static class FrameBench
     {
         long t0 = Stopwatch.GetTimestamp(), last = t0;
         double longest = 0, first = 0;
-        bool requested = false;
+        (request ?? (() => scenes.Load(page)))();
         for (int guard = 0; guard < 2000; guard++)
         {
-            bool was = scenes.CurrentSceneName == page && requested;
-            if (!requested) { (request ?? (() => scenes.Load(page)))(); requested = true; }
             host.StepFrame();
             long now = Stopwatch.GetTimestamp();
             double frame = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
             longest = Math.Max(longest, frame);
-            if (was) { first = frame; break; }
+            // A page replaced at the start of a frame draws its first frame in it, one replaced at its end in the next.
+            if (scenes.CurrentSceneName == page && host.World.Time.FrameCount >= scenes.PageFirstFrame) { first = frame; break; }
         }
         return new SwitchTimes(Stopwatch.GetElapsedTime(t0, last).TotalMilliseconds, longest, first);
     }

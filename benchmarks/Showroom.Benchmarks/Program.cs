@@ -203,14 +203,13 @@ public static class Program
     private static int RoundTrips(int trips)
     {
         using var w = ShowroomWindow.Open(1280, 720);
-        var scenes = w.Host.Scenes!;
         var log = (MemoryLog)w.World.Log;
         var problems = new List<LogLine>();
         (long Heap, long Resident) Trip()
         {
-            scenes.Load("Secondpage");
+            w.SwitchTo("Secondpage");
             w.Frames(30);
-            scenes.Load(ShowroomWindow.SceneName);
+            w.SwitchTo(ShowroomWindow.SceneName);
             w.Frames(30);
             problems.AddRange(log.AtLeast(LogLevel.Warning));
             log.Clear();   // the log keeps every line; its growth is not the pages'

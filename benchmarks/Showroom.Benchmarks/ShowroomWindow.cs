@@ -38,6 +38,14 @@ public sealed class ShowroomWindow : IDisposable
         if (!Scenes.LoadNow(sceneName)) throw new InvalidOperationException($"scene '{sceneName}' did not load");
     }
 
+    /// <summary>Asks for a page as a button does and runs frames until it has replaced the current one (loads are prepared over a few frames).</summary>
+    public void SwitchTo(string sceneName)
+    {
+        Scenes.Load(sceneName);
+        for (int i = 0; i < 2000 && Scenes.Pending != null; i++) Host.StepFrame();
+        if (Scenes.CurrentSceneName != sceneName) throw new InvalidOperationException($"scene '{sceneName}' did not load");
+    }
+
     public SceneObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object '{path}'");
     public T Get<T>(string path) where T : class => Object(path).Get<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 

@@ -103,9 +103,11 @@ public class StaticBatchTests(WindowFixture fixture)
     }
 
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_batch_merged_while_its_scene_loads_draws_as_one_merged_on_the_main_thread(bool movedAfterMerging)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_batch_merged_while_its_scene_loads_draws_as_one_merged_on_the_main_thread(bool movedAfterMerging, bool uploadedAhead)
     {
         var host = fixture.Open();
         var group = BuildScene(host.World);
@@ -116,11 +118,16 @@ public class StaticBatchTests(WindowFixture fixture)
         host.World.Clear();
         var loading = BuildScene(host.World, Detached);
         loading.Add(new StaticBatch());
-        System.Threading.Tasks.Task.Run(() => host.Renderer.PrepareScene([loading])).Wait();
+        var preparation = System.Threading.Tasks.Task.Run(() => host.Renderer.PrepareScene([loading])).Result!;
+        // Merged meshes uploaded ahead serve the batch; once a part moved they are dropped and it merges again.
+        if (uploadedAhead) Assert.True(preparation.Upload(1000));
         // A part moved between the merge and the scene joining must be drawn where it now is.
         if (movedAfterMerging) loading.Find("Turned")!.Placement.LocalPosition = new Vector3(0.4f, 0.9f, 0.2f);
         host.World.AdoptScene([loading]);
+        preparation.Joined();
         var prepared = Capture(host);
+        preparation.Dispose();
         Assert.True(DifferentShare(onMainThread, prepared) < 0.001, $"{DifferentShare(onMainThread, prepared):P2} of the pixels differ when merged ahead");
+        Assert.Equal(prepared, Capture(host));
     }
 }

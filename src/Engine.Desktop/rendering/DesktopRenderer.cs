@@ -75,8 +75,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _whiteId = Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>Merges the static batches of a scene loading in the background, off the main thread.</summary>
-    public void PrepareScene(IReadOnlyList<SceneObject> roots) => _batches.Prepare(roots);
+    public bool PreparesScenes => true;
+
+    /// <summary>Decodes the pictures, merges the static batches and builds the meshes of a scene being loaded, off the main thread.</summary>
+    public IScenePreparation? PrepareScene(IReadOnlyList<SceneObject> roots) => ScenePreparation.Make(roots, this);
 
     public void RenderCameras(World world)
     {

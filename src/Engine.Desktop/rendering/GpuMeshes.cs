@@ -24,6 +24,12 @@ internal sealed class GpuMeshes : IDisposable
         return mesh;
     }
 
+    /// <summary>Uploads a shape's mesh built ahead (see <see cref="Build"/>) unless it is on the GPU already.</summary>
+    public void Adopt(ShapeKey key, MeshData data)
+    {
+        if (!_meshes.ContainsKey(key)) _meshes[key] = Upload(data);
+    }
+
     /// <summary>The triangles of a shape as <see cref="Get"/> uploads them, kept on the CPU (for merging) without a GPU copy.</summary>
     public MeshData DataOf(PrimitiveShape shape, Vector3 size, float roundness) => DataOf(KeyOf(shape, size, roundness), size, roundness);
 

@@ -22,13 +22,26 @@ internal sealed class ModelCache : IDisposable
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshAsset, IReadOnlyList<MeshData>> _parts = new();
 
-    public GpuModel Get(MeshAsset asset)
+    public GpuModel Get(MeshAsset asset) => asset.Handle as GpuModel ?? Upload(asset, PartsOf(asset));
+
+    /// <summary>Uploads a mesh asset's parts split ahead (from checked triangles) unless it is on the GPU already.</summary>
+    public void Adopt(MeshAsset asset, IReadOnlyList<MeshData> parts)
     {
-        if (asset.Handle is GpuModel gpu) return gpu;
-        var parts = PartsOf(asset);
+        if (asset.Handle is not GpuModel) Upload(asset, parts);
+    }
+
+    /// <summary>
+    /// A mesh asset's parts ready to upload, made on any thread without logging, or null when its triangles fail
+    /// their check (the main thread reports that when it first draws it).
+    /// </summary>
+    public static IReadOnlyList<MeshData>? SplitAhead(MeshAsset asset) =>
+        MeshFiles.Problem(asset.Data) == null ? MeshFiles.Split(asset.Data) : null;
+
+    private GpuModel Upload(MeshAsset asset, IReadOnlyList<MeshData> parts)
+    {
         float radius = 0f;
         foreach (var part in parts) foreach (var p in part.Positions) radius = MathF.Max(radius, p.magnitude);
-        gpu = new GpuModel { Meshes = parts.Select(GpuMeshes.Upload).ToArray(), Radius = radius };
+        var gpu = new GpuModel { Meshes = parts.Select(GpuMeshes.Upload).ToArray(), Radius = radius };
         asset.Handle = gpu;
         _loaded.Add(gpu);
         return gpu;

@@ -81,15 +81,18 @@ internal sealed class StaticBatches : IDisposable
     public List<Group> GroupsOf(RenderBatch batch) => _built[batch].Groups;
 
     /// <summary>
-    /// Merges, off the main thread, the batches of a scene not yet in the world. When the scene joins, a batch
-    /// whose members are still the same parts at the same places with the same surfaces only uploads.
+    /// Merges, off the main thread, the batches of a scene not yet in the world; <see cref="Prepared.UploadNext"/>
+    /// then uploads them on the main thread, a merged mesh at a time. When the scene joins, a batch whose members
+    /// are still the same parts at the same places with the same surfaces takes those meshes (or uploads its
+    /// merged data if they are not all up yet); <see cref="Forget"/> frees what no batch took.
     /// </summary>
-    public void Prepare(IReadOnlyList<SceneObject> roots)
+    public List<Prepared> Prepare(IReadOnlyList<SceneObject> roots)
     {
+        var all = new List<Prepared>();
         var shapes = new Dictionary<GpuMeshes.ShapeKey, MeshData>();
         foreach (var plan in StaticBatchPlan.Of(roots))
         {
-            var prepared = new Prepared();
+            var prepared = new Prepared(plan.Marker);
             bool complete = true;
             foreach (var part in plan.Parts)
             {
@@ -111,7 +114,24 @@ internal sealed class StaticBatches : IDisposable
                 }
                 prepared.Parts.Add(new PreparedPart(r, part.Relative, key, r.mesh, GpuMeshes.KeyOf(r.shape, part.Size, r.roundness)));
             }
-            if (complete) _prepared.AddOrUpdate(plan.Marker, prepared);
+            if (!complete) continue;
+            prepared.Seal();
+            _prepared.AddOrUpdate(plan.Marker, prepared);
+            all.Add(prepared);
+        }
+        return all;
+    }
+
+    /// <summary>Frees the uploaded meshes of prepared batches that no batch took.</summary>
+    public void Forget(List<Prepared> prepared)
+    {
+        foreach (var p in prepared)
+        {
+            if (p.Taken) continue;
+            p.Taken = true;
+            _prepared.Remove(p.Marker);
+            foreach (var g in p.Groups) Raylib.UnloadMesh(g.Mesh);
+            p.Groups.Clear();
         }
     }
 
@@ -124,13 +144,19 @@ internal sealed class StaticBatches : IDisposable
         if (_prepared.TryGetValue(batch.Marker, out var prepared))
         {
             _prepared.Remove(batch.Marker);
+            prepared.Taken = true;
             if (prepared.Matches(list, batch, toBatch)) building = prepared.Builders;
+            // Meshes uploaded ahead serve only when they are all there and still match.
+            if (building != _building && prepared.Uploaded) built.Groups.AddRange(prepared.Groups);
+            else foreach (var g in prepared.Groups) Raylib.UnloadMesh(g.Mesh);
+            prepared.Groups.Clear();
         }
         if (building == _building) foreach (var r in batch.Members) Append(list.ItemOf(r), toBatch);
+        bool upload = built.Groups.Count == 0;
         var min = new NVector3(float.MaxValue); var max = new NVector3(float.MinValue);
         foreach (var (key, builder) in building)
         {
-            foreach (var mesh in builder.Upload()) built.Groups.Add(new Group(mesh, key));
+            if (upload) foreach (var mesh in builder.Upload()) built.Groups.Add(new Group(mesh, key));
             min = NVector3.Min(min, builder.Min);
             max = NVector3.Max(max, builder.Max);
         }
@@ -164,13 +190,40 @@ internal sealed class StaticBatches : IDisposable
         return b;
     }
 
-    private readonly record struct PreparedPart(MeshRenderer Renderer, Matrix4x4 Relative, SurfaceKey Surface, MeshAsset? Mesh, GpuMeshes.ShapeKey Shape);
+    public readonly record struct PreparedPart(MeshRenderer Renderer, Matrix4x4 Relative, SurfaceKey Surface, MeshAsset? Mesh, GpuMeshes.ShapeKey Shape);
 
-    /// <summary>A batch merged ahead, with what it was merged from.</summary>
-    private sealed class Prepared
+    /// <summary>A batch merged ahead, with what it was merged from and its merged meshes as far as they are uploaded.</summary>
+    public sealed class Prepared
     {
+        public readonly StaticBatch Marker;
         public readonly Dictionary<SurfaceKey, Builder> Builders = new();
         public readonly List<PreparedPart> Parts = new();
+        /// <summary>The merged meshes uploaded so far, in the order a batch built on the main thread has them.</summary>
+        public readonly List<Group> Groups = new();
+        private readonly List<(SurfaceKey Key, Builder Builder, int Chunk)> _pieces = new();
+        /// <summary>A batch took it (or it was freed): nothing more to upload or free.</summary>
+        public bool Taken;
+
+        public Prepared(StaticBatch marker) { Marker = marker; }
+
+        /// <summary>The merged meshes to upload, one per chunk of each surface.</summary>
+        public int PieceCount => _pieces.Count;
+        public bool Uploaded => Groups.Count == _pieces.Count;
+
+        /// <summary>Fixes the order of the pieces once merging is over.</summary>
+        public void Seal()
+        {
+            foreach (var (key, builder) in Builders)
+                for (int i = 0; i < builder.ChunkCount; i++) _pieces.Add((key, builder, i));
+        }
+
+        /// <summary>Uploads the next merged mesh (main thread).</summary>
+        public void UploadNext()
+        {
+            if (Taken || Uploaded) return;
+            var (key, builder, chunk) = _pieces[Groups.Count];
+            Groups.Add(new Group(builder.UploadChunk(chunk), key));
+        }
 
         /// <summary>True when the batch now holds the same parts, placed (to rounding) and surfaced as when merged.</summary>
         public bool Matches(RenderList list, RenderBatch batch, Matrix4x4 toBatch)
@@ -217,7 +270,7 @@ internal sealed class StaticBatches : IDisposable
     /// Collects indexed triangles in batch space: positions, normals (by the inverse transpose) and UVs.
     /// Raylib indexes with 16 bits, so the parts go into chunks of at most 65535 vertices.
     /// </summary>
-    private sealed class Builder
+    public sealed class Builder
     {
         private sealed class Chunk
         {
@@ -283,6 +336,9 @@ internal sealed class StaticBatches : IDisposable
         {
             foreach (var chunk in _chunks) yield return Upload(chunk);
         }
+
+        public int ChunkCount => _chunks.Count;
+        public Mesh UploadChunk(int index) => Upload(_chunks[index]);
 
         private static unsafe Mesh Upload(Chunk chunk)
         {

@@ -127,6 +127,47 @@ public sealed class TextureCache : ITextureService, IDisposable
         _opening = null;
     }
 
+    /// <summary>The file of a picture that is still to be loaded, or false (made in code, released, already loaded, no file).</summary>
+    internal bool NeedsFile(Engine.Texture texture, out string file)
+    {
+        file = "";
+        return texture.Handle == null && texture.Pixels == null && !texture.Released
+            && AssetFile.TryResolve(_assets(), texture.Path, Quiet.Log, out file);
+    }
+
+    /// <summary>
+    /// Takes a picture decoding ahead (with its mipmaps) unless it was loaded meanwhile, in which case the image is
+    /// freed: uploaded now (it must be decoded), or else kept until it is first drawn. False when it was not needed.
+    /// </summary>
+    internal bool Adopt(Engine.Texture texture, Task<Raylib_cs.Image> decoding, bool upload)
+    {
+        if (texture.Handle != null || texture.Pixels != null || texture.Released)
+        {
+            Free(decoding);
+            return false;
+        }
+        var gpu = new GpuTexture { Owner = texture, Version = texture.Version, LastUsed = _frame };
+        texture.Handle = gpu;
+        _loaded.Add(gpu);
+        if (upload) Upload(texture, gpu, decoding.Result);
+        else gpu.Decoding = decoding;
+        return true;
+    }
+
+    /// <summary>Frees a decoded image, once it is decoded: a forgotten picture never waits for its decoder.</summary>
+    internal static void Free(Task<Raylib_cs.Image> decoding)
+    {
+        if (decoding.IsCompleted) Raylib.UnloadImage(decoding.Result);
+        else decoding.ContinueWith(static d => Raylib.UnloadImage(d.Result), TaskScheduler.Default);
+    }
+
+    /// <summary>Counts the textures as drawn now, so the sweep after a page switch keeps them.</summary>
+    internal void Touch(IReadOnlyList<Engine.Texture> textures)
+    {
+        foreach (var t in textures) if (t.Handle is GpuTexture gpu) gpu.LastUsed = _frame;
+    }
+
+    /// <summary>Decodes an image file with its mipmaps made on the CPU (the GL's would wait for all drawing queued before them).</summary>
     internal static Raylib_cs.Image Decode(string file)
     {
         var image = Raylib.LoadImage(file);
@@ -138,6 +179,12 @@ public sealed class TextureCache : ITextureService, IDisposable
     {
         var image = gpu.Decoding!.Result;
         gpu.Decoding = null;
+        Upload(texture, gpu, image);
+    }
+
+    /// <summary>Uploads a decoded picture (its mipmaps included) and frees the image.</summary>
+    private void Upload(Engine.Texture texture, GpuTexture gpu, Raylib_cs.Image image)
+    {
         gpu.Texture = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
         Raylib.UnloadImage(image);
         gpu.Failed = gpu.Texture.Id == 0;
@@ -157,17 +204,16 @@ public sealed class TextureCache : ITextureService, IDisposable
     private void Load(Engine.Texture texture, GpuTexture gpu)
     {
         gpu.Version = texture.Version;
-        if (texture.Pixels != null) { gpu.Texture = FromPixels(texture); }
-        else
+        if (texture.Pixels == null)
         {
-            gpu.Texture = AssetFile.TryResolve(_assets(), texture.Path, _log, out string file) ? Raylib.LoadTexture(file) : default;
+            var image = AssetFile.TryResolve(_assets(), texture.Path, _log, out string file) ? Decode(file) : default;
+            Upload(texture, gpu, image);
+            return;
         }
+        gpu.Texture = FromPixels(texture);
         gpu.Failed = gpu.Texture.Id == 0;
         if (gpu.Failed) { _log.Warning(DesktopLog.Tag, $"texture '{texture.Path}' could not be loaded; drawn white"); return; }
         // Textures made in code change often (film frames): no mipmaps, so a new version is one upload in place.
-        if (texture.Pixels != null) { Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp); return; }
-        Raylib.GenTextureMipmaps(ref gpu.Texture);
-        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
     }
 
@@ -202,12 +248,12 @@ public sealed class TextureCache : ITextureService, IDisposable
         string type = bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
         var image = Raylib.LoadImageFromMemory(type, bytes.ToArray());
         if (!Raylib.IsImageValid(image)) { error = $"image '{name}': not a PNG or JPEG image"; return null; }
+        Raylib.ImageMipmaps(ref image);
         var gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image), LastUsed = _frame, Kept = true };
         var texture = new Engine.Texture(name, image.Width, image.Height) { Handle = gpu };
         Raylib.UnloadImage(image);
         if (gpu.Texture.Id == 0) { error = $"image '{name}': the texture could not be made"; return null; }
         gpu.Owner = texture;
-        Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         _loaded.Add(gpu);
@@ -251,7 +297,7 @@ public sealed class TextureCache : ITextureService, IDisposable
     {
         if (texture.Handle is not GpuTexture gpu) return;
         texture.Handle = null;
-        if (gpu.Decoding != null) Raylib.UnloadImage(gpu.Decoding.Result);
+        if (gpu.Decoding != null) Free(gpu.Decoding);
         else if (!gpu.Failed && gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         _loaded.Remove(gpu);
     }
@@ -262,7 +308,7 @@ public sealed class TextureCache : ITextureService, IDisposable
         _opening = null;
         foreach (var g in _loaded)
         {
-            if (g.Decoding != null) Raylib.UnloadImage(g.Decoding.Result);
+            if (g.Decoding != null) Free(g.Decoding);
             else if (!g.Failed && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
         }
         _loaded.Clear();

@@ -57,7 +57,10 @@ public interface ISceneLoadProgress
     string? Error => null;
 }
 
-/// <summary>Scenes by name. A load replaces the current scene at the end of the frame.</summary>
+/// <summary>
+/// Scenes by name. A load replaces the current scene at the end of a frame: the frame of the request headless,
+/// a few frames later on the desktop, where it is read and prepared while the current page runs on.
+/// </summary>
 public interface ISceneLoading
 {
     string CurrentSceneName { get; }

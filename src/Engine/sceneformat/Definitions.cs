@@ -11,6 +11,9 @@ public sealed record ObjectDef(string Name, IReadOnlyList<FieldDef> Properties, 
 /// <summary>A scene file read, its imports and templates expanded: the object trees to build.</summary>
 public sealed record SceneDefinition(string File, IReadOnlyList<ObjectDef> Roots)
 {
+    /// <summary>Every file it was read from: the scene file, then the libraries it imports, directly or not.</summary>
+    public IReadOnlyList<string> Sources { get; init; } = [File];
+
     public int CountObjects()
     {
         int n = 0;

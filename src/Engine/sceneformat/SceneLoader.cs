@@ -27,7 +27,7 @@ public sealed class SceneLoader
 {
     private readonly SceneReader _reader;
     private readonly SceneBinder _binder;
-    private readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDefinition Definition)> _parsed = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ((DateTime, long)[] Stamps, SceneDefinition Definition)> _parsed = new(StringComparer.Ordinal);
 
     public AssetStore Assets { get; }
     public TypeRegistry Types { get; }
@@ -54,23 +54,36 @@ public sealed class SceneLoader
         return new SceneLoadResult(file, roots, diagnostics.Items);
     }
 
-    /// <summary>Reads and expands a scene file without building it.</summary>
+    /// <summary>
+    /// Reads and expands a scene file without building it. A file read without a fault is kept, with the times its
+    /// files were written, and read again once it or any of them changes.
+    /// </summary>
     public SceneDefinition? Read(string file, DiagnosticBag diagnostics)
     {
-        var full = Path.Combine(Assets.Root, file);
-        var stamp = System.IO.File.Exists(full) ? System.IO.File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
-        if (_parsed.TryGetValue(file, out var cached) && cached.Stamp == stamp) return cached.Definition;
+        if (_parsed.TryGetValue(file, out var cached) && Unchanged(cached.Stamps, cached.Definition.Sources)) return cached.Definition;
         int before = diagnostics.Items.Count;
         var definition = _reader.Read(file, diagnostics);
-        // Files with imports are not cached: a library may change without the scene file changing.
-        if (definition != null && diagnostics.Items.Count == before && !HasImports(full)) _parsed[file] = (stamp, definition);
+        if (definition != null && diagnostics.Items.Count == before) _parsed[file] = (Stamps(definition.Sources), definition);
         return definition;
     }
 
-    private static bool HasImports(string full)
+    private (DateTime, long)[] Stamps(IReadOnlyList<string> sources)
     {
-        foreach (var line in System.IO.File.ReadLines(full))
-            if (line.TrimStart().StartsWith("import ", StringComparison.Ordinal)) return true;
-        return false;
+        var stamps = new (DateTime, long)[sources.Count];
+        for (int i = 0; i < stamps.Length; i++) stamps[i] = Stamp(sources[i]);
+        return stamps;
+    }
+
+    private bool Unchanged((DateTime, long)[] stamps, IReadOnlyList<string> sources)
+    {
+        for (int i = 0; i < stamps.Length; i++) if (Stamp(sources[i]) != stamps[i]) return false;
+        return true;
+    }
+
+    /// <summary>When a file was written and its length (two writes within the clock's tick may share the time).</summary>
+    private (DateTime, long) Stamp(string file)
+    {
+        var info = new FileInfo(Path.Combine(Assets.Root, file));
+        return info.Exists ? (info.LastWriteTimeUtc, info.Length) : (DateTime.MinValue, -1);
     }
 }

@@ -30,11 +30,12 @@ public sealed class SceneReader
             var templates = new Dictionary<string, TemplateStatement>(StringComparer.Ordinal);
             var syntax = ParseFile(relativePath, new SourceRef(relativePath, 1), diagnostics);
             if (syntax == null) return null;
-            LoadTemplates(syntax, templates, new HashSet<string>(StringComparer.Ordinal) { Normalise(relativePath) }, diagnostics);
+            var sources = new List<string> { relativePath };
+            LoadTemplates(syntax, templates, new HashSet<string>(StringComparer.Ordinal) { Normalise(relativePath) }, diagnostics, sources);
             if (diagnostics.HasErrors) return null;
             var expander = new Expansion(templates, diagnostics);
             var roots = expander.ExpandBody(syntax.Body, syntax.File, Scope.Empty, null, topLevel: true);
-            return diagnostics.HasErrors ? null : new SceneDefinition(relativePath, roots);
+            return diagnostics.HasErrors ? null : new SceneDefinition(relativePath, roots) { Sources = sources };
         }
         catch (SceneSyntaxException e)
         {
@@ -77,20 +78,21 @@ public sealed class SceneReader
         return Path.Combine(_assetsRoot, relativePath);
     }
 
-    private void LoadTemplates(SceneFileSyntax file, Dictionary<string, TemplateStatement> into, HashSet<string> seen, DiagnosticBag diagnostics)
+    private void LoadTemplates(SceneFileSyntax file, Dictionary<string, TemplateStatement> into, HashSet<string> seen, DiagnosticBag diagnostics, List<string> sources)
     {
         foreach (var import in file.Imports)
         {
             var where = new SourceRef(file.File, import.Line);
             string path = Normalise(import.Path);
             if (!seen.Add(path)) continue; // imported already (or a cycle): its templates are known
+            sources.Add(path);
             SceneFileSyntax? lib;
             try { lib = ParseFile(path, where, diagnostics); }
             catch (SceneSyntaxException e) { diagnostics.Error(e.Where, e.Message); continue; }
             if (lib == null) continue;
             if (lib.Body.Count > 0)
                 diagnostics.Error(new SourceRef(lib.File, lib.Body[0].Line), "a template library holds only imports and templates");
-            LoadTemplates(lib, into, seen, diagnostics);
+            LoadTemplates(lib, into, seen, diagnostics, sources);
         }
         foreach (var t in file.Templates)
         {

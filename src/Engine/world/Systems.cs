@@ -13,10 +13,40 @@ public interface IFrameRenderer
     /// <summary>Shows the finished frame.</summary>
     void Present(World world);
     /// <summary>
-    /// Called on a worker thread with a scene loaded in the background, before it joins the world: work that
-    /// needs no device (merging static batches) can be done ahead. It only reads the scene.
+    /// True when scene loads are read and prepared off the main thread and uploaded in slices before the scene
+    /// joins (a renderer with a device); false keeps <see cref="ISceneLoading.Load"/> synchronous, so headless
+    /// runs stay deterministic.
     /// </summary>
-    void PrepareScene(IReadOnlyList<SceneObject> roots) { }
+    bool PreparesScenes => false;
+    /// <summary>
+    /// Called on a worker thread with a scene being loaded, before it joins the world: the work that needs no
+    /// device (decoding pictures, building and merging meshes) is done here; what it returns uploads the rest on
+    /// the main thread. Null when there is nothing to upload. It only reads the scene.
+    /// </summary>
+    IScenePreparation? PrepareScene(IReadOnlyList<SceneObject> roots) => null;
+}
+
+/// <summary>
+/// A component that draws pictures held in its own fields rather than through an image component (a slide show):
+/// it names those it shows as its page starts, so that a load prepared ahead decodes and uploads them too. Called
+/// on a worker thread before the component wakes: it may only read the values the scene file set.
+/// </summary>
+public interface IShowsPictures
+{
+    void AddPicturesShownFirst(List<Texture> into);
+}
+
+/// <summary>A scene's device resources made ahead of its first frame; owned by the scene manager.</summary>
+public interface IScenePreparation : IDisposable
+{
+    /// <summary>Uploads the next parts on the main thread, stopping once about <paramref name="budgetMs"/> has passed; true when all is uploaded.</summary>
+    bool Upload(double budgetMs);
+    /// <summary>The share uploaded so far, 0 to 1.</summary>
+    float Uploaded { get; }
+    /// <summary>Work still running off the main thread that the uploads wait for (pictures decoding); complete when none.</summary>
+    Task Pending { get; }
+    /// <summary>The scene has joined the world: what was uploaded for it is kept for its first frames. Dispose, at the page's end, frees what it never claimed.</summary>
+    void Joined();
 }
 
 /// <summary>An engine-side system told at the start of every frame, before any component runs.</summary>

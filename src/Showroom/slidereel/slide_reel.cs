@@ -10,7 +10,7 @@ namespace Showroom.SlideShows;
 /// position is <see cref="deltaYaw"/>. Offsets and image sizes are written for the 1920 × 1080 reference screen.
 /// Behaviour that a setting changes lives in the operation slots, filled by the property writers.
 /// </summary>
-public partial class SlideReel : Behaviour, IFrameStep, IGuiPass
+public partial class SlideReel : Behaviour, IFrameStep, IGuiPass, IShowsPictures
 {
     public enum SlideDirection
     {
@@ -333,6 +333,16 @@ public partial class SlideReel : Behaviour, IFrameStep, IGuiPass
     public float PosOffsetX { get => posX; set => posX = value; }
     public float PosOffsetY { get => posY; set => posY = value; }
     public ImageDataContainer ImageData => imageDataContainer;
+
+    /// <summary>A slide show starts on its first picture, with its neighbours on either side ready for a swipe.</summary>
+    public void AddPicturesShownFirst(List<Texture> into)
+    {
+        var images = imageDataContainer.Images;
+        if (images.Length == 0) return;
+        into.Add(images[0]);
+        if (images.Length > 1) into.Add(images[1]);
+        if (images.Length > 2) into.Add(images[^1]);
+    }
     public ObjectSwipeSettings ObjectSwipe => objectSwipe;
     public string SlideShowName => slideShowName;
 

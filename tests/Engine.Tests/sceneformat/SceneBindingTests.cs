@@ -202,6 +202,26 @@ public class SceneBindingTests
     }
 
     [Fact]
+    public void A_scene_read_once_is_kept_until_it_or_a_library_it_imports_changes()
+    {
+        using var assets = new TempAssets();
+        assets.Write("templates/inner.scenelib", Head + "template Tag()\n  component Marker\n    id: 1\n");
+        assets.Write("templates/outer.scenelib", Head + "import \"templates/inner.scenelib\"\n");
+        assets.Write("scenes/kept.scene", Head + "import \"templates/outer.scenelib\"\nobject Root\n  use Tag()\n");
+        var loader = assets.Loader();
+        var first = loader.Read("scenes/kept.scene", new DiagnosticBag());
+        Assert.Equal(["scenes/kept.scene", "templates/outer.scenelib", "templates/inner.scenelib"], first!.Sources);
+        Assert.Same(first, loader.Read("scenes/kept.scene", new DiagnosticBag()));
+
+        // A library two imports away changes (same write time, another length): the scene is read again.
+        var inner = Path.Combine(assets.Root, "templates/inner.scenelib");
+        var written = File.GetLastWriteTimeUtc(inner);
+        assets.Write("templates/inner.scenelib", Head + "template Tag()\n  component Marker\n    id: 22\n");
+        File.SetLastWriteTimeUtc(inner, written);
+        Assert.Equal(22, loader.Load("scenes/kept.scene").Roots![0].Get<Marker>()!.id);
+    }
+
+    [Fact]
     public void A_missing_asset_warns_and_leaves_the_field_empty()
     {
         using var assets = new TempAssets();
