@@ -22,15 +22,11 @@ internal static class FrameBench
 
     public static int Run(int frames, int width, int height, string[] only)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var log = new BenchLog();
-        var options = new DesktopOptions { Profile = ShowroomProfile.Profile, AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 };
-        using var host = DesktopHost.TryOpen(options, log, [typeof(CameraRotate).Assembly], out string? error)
-            ?? throw new InvalidOperationException($"the window did not open: {error}");
+        using var host = ShowroomWindow.OpenHost(width, height, log);
         var world = host.World;
         var scenes = host.Scenes!;
-        var pages = scenes.Catalogue.Entries.Where(e => !e.File.StartsWith("samples/", StringComparison.Ordinal)).Select(e => e.Name)
-            .Where(n => only.Length == 0 || only.Contains(n)).ToList();
+        var pages = ShowroomWindow.Pages(scenes, only);
         if (!scenes.LoadNow(pages[0])) throw new InvalidOperationException(string.Join("\n", log.Problems));
         host.StepFrame();
 

@@ -17,13 +17,24 @@ public sealed class ShowroomWindow : IDisposable
 
     private ShowroomWindow(World world, DesktopHost host) { World = world; Host = host; }
 
-    public static ShowroomWindow Open(int width, int height, string scene = SceneName)
+    /// <summary>The app's desktop host with the assets beside the benchmark, no vsync and no frame cap.</summary>
+    public static DesktopHost OpenHost(int width, int height, ILog log)
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var log = new MemoryLog { Echo = false };
         var options = new DesktopOptions { Profile = ShowroomProfile.Profile, AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 };
-        var host = DesktopHost.TryOpen(options, log, [typeof(CameraRotate).Assembly], out string? error)
+        return DesktopHost.TryOpen(options, log, [typeof(CameraRotate).Assembly], out string? error)
             ?? throw new InvalidOperationException($"the window did not open: {error}");
+    }
+
+    /// <summary>The app's pages in the order of the scene table (the samples left out), or only those named.</summary>
+    public static List<string> Pages(Engine.Scenes.SceneManager scenes, string[] only) =>
+        scenes.Catalogue.Entries.Where(e => !e.File.StartsWith("samples/", StringComparison.Ordinal)).Select(e => e.Name)
+            .Where(n => only.Length == 0 || only.Contains(n)).ToList();
+
+    public static ShowroomWindow Open(int width, int height, string scene = SceneName)
+    {
+        var log = new MemoryLog { Echo = false };
+        var host = OpenHost(width, height, log);
         var world = host.World;
         if (!host.Scenes!.LoadNow(scene))
             throw new InvalidOperationException(string.Join("\n", log.Lines));

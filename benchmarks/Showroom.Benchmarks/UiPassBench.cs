@@ -20,14 +20,10 @@ internal static class UiPassBench
 
     public static int Run(int frames, int width, int height, string[] only)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var options = new DesktopOptions { Profile = ShowroomProfile.Profile, AssetRoot = assets, Width = width, Height = height, VSync = false, TargetFps = 0 };
-        using var host = DesktopHost.TryOpen(options, new ConsoleLog(TextWriter.Null, TextWriter.Null), [typeof(CameraRotate).Assembly], out string? error)
-            ?? throw new InvalidOperationException($"the window did not open: {error}");
+        using var host = ShowroomWindow.OpenHost(width, height, new ConsoleLog(TextWriter.Null, TextWriter.Null));
         var world = host.World;
         var scenes = host.Scenes!;
-        var pages = scenes.Catalogue.Entries.Where(e => !e.File.StartsWith("samples/", StringComparison.Ordinal)).Select(e => e.Name)
-            .Where(n => only.Length == 0 || only.Contains(n)).ToList();
+        var pages = ShowroomWindow.Pages(scenes, only);
         Console.WriteLine($"{width} x {height}, UI pass only, {frames} frames per page, page and bare alternating in {Blocks} blocks (µs, median)");
         Console.WriteLine($"{"page",-16} {"UI pass",8} {"bare",8} {"ratio",6} | {"walk",6} {"+text",6} {"GUI",6} | texture switches, scissors");
         var walker = new CanvasWalk();
