@@ -3,7 +3,7 @@ using Engine.Scenes;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The pictures the opening scene shows first (its visible images and meshes), each decoded with its mipmaps on a
+/// The pictures the opening scene shows first (its visible images, meshes and slide shows), each decoded with its mipmaps on a
 /// worker thread while the window opens; the texture cache's first prefetch takes them by file, and frees the rest.
 /// </summary>
 internal sealed class OpeningPictures : IDisposable
@@ -13,19 +13,7 @@ internal sealed class OpeningPictures : IDisposable
     /// <summary>Starts decoding the scene's pictures; runs on the worker that read it.</summary>
     public void Start(OpeningScene scene)
     {
-        var textures = new List<Engine.Texture>();
-        var images = new List<Image>();
-        var rawImages = new List<RawImage>();
-        var meshes = new List<MeshRenderer>();
-        foreach (var root in scene.Result!.Roots!)
-        {
-            root.GetAllInChildren(images, includeInactive: false);
-            root.GetAllInChildren(rawImages, includeInactive: false);
-            root.GetAllInChildren(meshes, includeInactive: false);
-        }
-        foreach (var i in images) if (i.activeSprite is { } sprite) textures.Add(sprite.Texture);
-        foreach (var i in rawImages) if (i.texture is { } t) textures.Add(t);
-        foreach (var m in meshes) if (m.material.Texture is { } t) textures.Add(t);
+        var textures = ScenePreparation.PicturesShownFirst(scene.Result!.Roots!);
         lock (_decoding)
         {
             foreach (var texture in textures)
@@ -47,7 +35,7 @@ internal sealed class OpeningPictures : IDisposable
     {
         lock (_decoding)
         {
-            foreach (var task in _decoding.Values) task.ContinueWith(t => Raylib_cs.Raylib.UnloadImage(t.Result), TaskScheduler.Default);
+            foreach (var task in _decoding.Values) TextureCache.Free(task);
             _decoding.Clear();
         }
     }

@@ -55,6 +55,14 @@ internal sealed class ScenePreparation : IScenePreparation
         return new ScenePreparation(renderer, pictures, merged, shapes, meshAssets);
     }
 
+    /// <summary>The pictures the visible part of a scene not in the world yet shows first (any thread; it only reads the scene).</summary>
+    internal static IReadOnlyCollection<Engine.Texture> PicturesShownFirst(IReadOnlyList<SceneObject> roots)
+    {
+        var found = new Found();
+        foreach (var root in roots) Walk(root, Vector3.one, false, found);
+        return found.Textures;
+    }
+
     /// <summary>Completes once every picture is decoded.</summary>
     public Task Pending { get; }
 
@@ -178,7 +186,7 @@ internal sealed class ScenePreparation : IScenePreparation
         {
             switch (c)
             {
-                case Image { sprite: { } sprite }:
+                case Image { activeSprite: { } sprite }:
                     found.Textures.Add(sprite.Texture);
                     break;
                 case RawImage { texture: { } texture }:
