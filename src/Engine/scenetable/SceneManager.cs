@@ -59,10 +59,8 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     private readonly World _world;
     /// <summary>The one load under way: a later request for another scene gives it up.</summary>
     private BackgroundLoad? _pending;
-    /// <summary>When this frame began, and how long its wait for the worker took.</summary>
+    /// <summary>When this frame began, and how long it spent here (waiting and uploading), to tell the page's own work from it.</summary>
     private long _frameStart;
-    private double _waitedMs;
-    /// <summary>How long the frame before spent here (waiting and uploading), to tell the page's own work from it.</summary>
     private double _spentMs;
     /// <summary>What was prepared for the current page; freed with it.</summary>
     private IScenePreparation? _pagePreparation;
@@ -203,16 +201,16 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
         double spentBefore = _spentMs;
         _spentMs = 0;
         var load = _pending;
-        if (load?.Task is not { } task) { _waitedMs = 0; return; }
+        if (load?.Task is not { } task) return;
         if (load.Roots == null)
         {
-            if (!task.IsCompleted) WaitForWorker(task, frameStart);
+            if (!task.IsCompleted) WaitForWorker(task, frameStart, spentBefore);
             _spentMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
             if (!task.IsCompleted || !TakeResult(load, task)) return;
         }
         else if (load.Preparation is { Pending.IsCompleted: false } waiting)
         {
-            WaitForWorker(waiting.Pending, frameStart);
+            WaitForWorker(waiting.Pending, frameStart, spentBefore);
             _spentMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         }
         if (load.Preparation is { } preparation && !Upload(load, preparation, SliceFor(frameStart, spentBefore))) return;
@@ -234,17 +232,18 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     /// waits for them for what the frame before left of 1/30 s, so they have the cores that drawing the page would
     /// otherwise keep busy.
     /// </summary>
-    private void WaitForWorker(Task task, long previousFrameStart)
+    private void WaitForWorker(Task task, long previousFrameStart, double spentBefore)
     {
         var handle = ((IAsyncResult)task).AsyncWaitHandle;
         if (!Staged) { handle.WaitOne(); return; }
-        double worked = System.Diagnostics.Stopwatch.GetElapsedTime(previousFrameStart, _frameStart).TotalMilliseconds - _waitedMs;
-        double left = ReadingFrameMs - worked;
-        _waitedMs = 0;
-        if (previousFrameStart == 0 || left <= 0) return;
-        handle.WaitOne(TimeSpan.FromMilliseconds(left));
-        _waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        if (previousFrameStart == 0) return;
+        double left = ReadingFrameMs - PageWorkMs(previousFrameStart, spentBefore);
+        if (left > 0) handle.WaitOne(TimeSpan.FromMilliseconds(left));
     }
+
+    /// <summary>The frame before's time outside this manager: the page's own work.</summary>
+    private double PageWorkMs(long previousFrameStart, double spentBefore) =>
+        System.Diagnostics.Stopwatch.GetElapsedTime(previousFrameStart, _frameStart).TotalMilliseconds - spentBefore;
 
     /// <summary>The read scene of a finished worker, or false (logged, the load failed) when it cannot start.</summary>
     private bool TakeResult(BackgroundLoad load, Task<SceneLoadResult> task)
@@ -279,8 +278,7 @@ public sealed class SceneManager : ISceneLoading, IEngineSystem, IWorldFeature
     private double SliceFor(long previousFrameStart, double spentBefore)
     {
         if (previousFrameStart == 0) return UploadSliceMs;
-        double pageWork = System.Diagnostics.Stopwatch.GetElapsedTime(previousFrameStart, _frameStart).TotalMilliseconds - spentBefore;
-        return Math.Clamp(SlicedFrameMs - pageWork, UploadSliceMs, SlicedFrameMs);
+        return Math.Clamp(SlicedFrameMs - PageWorkMs(previousFrameStart, spentBefore), UploadSliceMs, SlicedFrameMs);
     }
 
     /// <summary>One frame's slice of the uploads; true when they are all done (or failed, leaving them to the first frame).</summary>
