@@ -29,7 +29,7 @@ internal sealed class OpeningFaces : IDisposable
                 int size = DesktopText.AtlasSize(text.fontSize * scale);
                 // Layout measures in the text's own font; bold texts without one are drawn in the bold face.
                 string measured = text.font?.Path ?? profile.RegularFont;
-                string drawn = text.font?.Path ?? (text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic ? profile.BoldFont : profile.RegularFont);
+                string drawn = text.font?.Path ?? (Ui.UiPainter.DrawnBold(text) ? profile.BoldFont : profile.RegularFont);
                 foreach (string path in new[] { measured, drawn })
                     if (AssetFile.TryResolve(scene.Assets, path, TextureCache.Quiet.Log, out string file)) wanted.Add((file, size));
             }
@@ -53,7 +53,7 @@ internal sealed class OpeningFaces : IDisposable
     {
         lock (_atlases)
         {
-            foreach (var task in _atlases.Values) task.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
+            foreach (var task in _atlases.Values) task.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
             _atlases.Clear();
         }
     }

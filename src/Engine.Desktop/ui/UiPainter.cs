@@ -171,11 +171,14 @@ public sealed class UiPainter : ICanvasVisitor
         if (Shows(_mesh.Vertices)) UiTriangles.Draw(_mesh.Vertices, texture, _screenHeight);
     }
 
+    /// <summary>A text without a font of its own is drawn in the bold face when its style is bold (it is measured in the regular one).</summary>
+    internal static bool DrawnBold(Text text) => text.font == null && text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+
     private void DrawText(Text text, in UiFrame frame, Color color)
     {
         if (string.IsNullOrEmpty(text.text)) return;
         float scale = MathF.Abs(frame.Scale.y);
-        var font = text.font ?? (text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic ? _bold : null);
+        var font = text.font ?? (DrawnBold(text) ? _bold : null);
         var layout = text.Lay(frame.ScreenRect, scale, _text);
         var lines = layout.Lines;
         for (int i = 0; i < lines.Count; i++)
